@@ -1,0 +1,7 @@
+namespace Towerstack.Engine.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void Runs() => Assert.True(true);
+}

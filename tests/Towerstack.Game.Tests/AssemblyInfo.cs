@@ -1,0 +1,1 @@
+namespace Towerstack.Game.Tests;
