@@ -1,0 +1,9 @@
+namespace Towerstack.Server.Auth;
+
+public enum RoomTokenCheck
+{
+    Valid,
+    BadSignature,
+    WrongUser,
+    Expired,
+}
