@@ -1,0 +1,3 @@
+namespace Towerstack.Game.Core;
+
+public sealed record CurrencyBalance(string VirtualCurrency, int Balance, int BalanceChange);

@@ -1,0 +1,3 @@
+namespace Towerstack.Game.Core;
+
+public sealed record FriendInfo(string FriendPlayerId, string TitleDisplayName);

@@ -1,0 +1,3 @@
+namespace Towerstack.Game.Core;
+
+public sealed record LoginResult(string PlayerId, bool NewlyCreated);
