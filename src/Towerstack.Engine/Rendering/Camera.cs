@@ -1,0 +1,61 @@
+using System.Numerics;
+using Towerstack.Engine.Scenes;
+
+namespace Towerstack.Engine.Rendering;
+
+/// <summary>
+/// An orthographic camera. <see cref="rect"/> is the viewport as fractions of the screen (y down), so several
+/// cameras can share the screen in strips.
+/// </summary>
+public sealed class Camera : Component
+{
+    private static readonly List<Camera> Active = new();
+
+    /// <summary>Half the visible height in world units.</summary>
+    public float orthographicSize = 5f;
+
+    public Color backgroundColor = new(0.15f, 0.18f, 0.25f);
+
+    public bool clearBackground = true;
+
+    public Rect rect = new(0, 0, 1, 1);
+
+    /// <summary>Cameras draw in ascending depth order.</summary>
+    public float depth;
+
+    /// <summary>Layers this camera draws, one bit per layer.</summary>
+    public int cullingMask = -1;
+
+    /// <summary>Offset added to the drawn position without moving the transform (screen shake).</summary>
+    public Vector2 renderOffset;
+
+    public static Camera? main
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in Active)
+                if (c.isActiveAndEnabled && c.CompareTag("MainCamera")) return c;
+            foreach (var c in Active)
+                if (c.isActiveAndEnabled && (best is null || c.depth < best.depth)) best = c;
+            return best;
+        }
+    }
+
+    public static IReadOnlyList<Camera> allCameras => Active;
+
+    protected internal override void OnEnable() => Active.Add(this);
+
+    protected internal override void OnDisable() => Active.Remove(this);
+
+    /// <summary>The viewport in pixels for a screen of the given size.</summary>
+    public Rect PixelRect(float screenWidth, float screenHeight) =>
+        new(rect.x * screenWidth, rect.y * screenHeight, rect.width * screenWidth, rect.height * screenHeight);
+
+    public CameraView View(float screenWidth, float screenHeight) =>
+        new(transform.position + renderOffset, orthographicSize, PixelRect(screenWidth, screenHeight));
+
+    public Vector2 WorldToScreenPoint(Vector2 world) => View(Screen.width, Screen.height).WorldToScreen(world);
+
+    public Vector2 ScreenToWorldPoint(Vector2 screen) => View(Screen.width, Screen.height).ScreenToWorld(screen);
+}

@@ -1,0 +1,61 @@
+using Towerstack.Engine.Timing;
+
+namespace Towerstack.Engine.Scenes;
+
+/// <summary>
+/// The state of one running game: scenes, lifecycle, clocks, routines. One per host; the statics that game code
+/// uses (Time, SceneManager, Destroy) read the current one.
+/// </summary>
+internal sealed class Runtime
+{
+    [ThreadStatic] private static Runtime? _threadCurrent;
+    private static Runtime? _processCurrent;
+    private int _assetDepth;
+
+    public Runtime()
+    {
+        Clock = new Clock();
+        Lifecycle = new Lifecycle();
+        Destroyer = new Destroyer(this);
+        Coroutines = new CoroutineRunner(Clock);
+        Scenes = new SceneDirector(this);
+    }
+
+    public static Runtime Current => _threadCurrent ?? (_processCurrent ??= new Runtime());
+
+    public Clock Clock { get; }
+
+    public Lifecycle Lifecycle { get; }
+
+    public Destroyer Destroyer { get; }
+
+    public CoroutineRunner Coroutines { get; }
+
+    public SceneDirector Scenes { get; }
+
+    public bool CreatingAssets => _assetDepth > 0;
+
+    public static void MakeCurrent(Runtime runtime)
+    {
+        _threadCurrent = runtime;
+        _processCurrent = runtime;
+    }
+
+    public IDisposable BeginCreatingAssets()
+    {
+        _assetDepth++;
+        return new AssetScope(this);
+    }
+
+    private sealed class AssetScope(Runtime runtime) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            runtime._assetDepth--;
+        }
+    }
+}
