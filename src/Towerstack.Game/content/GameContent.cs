@@ -1,0 +1,21 @@
+namespace Towerstack.Game.Content;
+
+/// <summary>
+/// Registers every scene and stored object of the game with the engine. Each area adds its own registrar here;
+/// registration is idempotent, so tests may call it as often as they like.
+/// </summary>
+public static class GameContent
+{
+    private static readonly object Gate = new();
+    private static bool _registered;
+
+    public static void RegisterAll()
+    {
+        lock (Gate)
+        {
+            if (_registered) return;
+            _registered = true;
+            DemoScenes.Register();
+        }
+    }
+}
