@@ -1,0 +1,207 @@
+using System.Net;
+using LiteNetLib;
+using Microsoft.Extensions.Logging;
+using Towerstack.Protocol.Rooms;
+using Towerstack.Server.Auth;
+
+namespace Towerstack.Server.Rooms;
+
+/// <summary>
+/// The realtime room server over UDP: checks who connects, then routes room operations, remote calls, room
+/// objects and transform streams between the players of each room. Transport events run on the transport's own
+/// thread under one lock; a second thread expires kept seats and empty rooms.
+/// </summary>
+public sealed class RoomServer : IDisposable
+{
+    private readonly RoomServerOptions _options;
+    private readonly RoomToken _tokens;
+    private readonly ILogger _logger;
+    private readonly NetManager _net;
+    private readonly RoomHub _hub;
+    private readonly object _gate = new();
+    private readonly CancellationTokenSource _stop = new();
+    private Thread? _ticker;
+
+    public RoomServer(RoomServerOptions options, byte[] tokenSecret, ILogger logger, TimeProvider? clock = null)
+    {
+        _options = options;
+        _logger = logger;
+        _tokens = new RoomToken(tokenSecret, clock);
+        var tickets = new MatchTicketIssuer(new SignedToken(tokenSecret), options.MatchTicketLifetime, clock ?? TimeProvider.System);
+        _hub = new RoomHub(options, tickets, logger);
+        var listener = new EventBasedNetListener();
+        listener.ConnectionRequestEvent += OnConnectionRequest;
+        listener.PeerConnectedEvent += OnPeerConnected;
+        listener.PeerDisconnectedEvent += OnPeerDisconnected;
+        listener.NetworkReceiveEvent += OnReceive;
+        _net = new NetManager(listener)
+        {
+            UnsyncedEvents = true,
+            ChannelsCount = 2,
+            DisconnectTimeout = options.DisconnectTimeoutMs,
+            AutoRecycle = true,
+            IPv6Enabled = false,
+        };
+    }
+
+    /// <summary>The UDP port the server listens on, once started.</summary>
+    public int Port => _net.LocalPort;
+
+    public int PeerCount => _net.ConnectedPeersCount;
+
+    public int RoomCount
+    {
+        get { lock (_gate) return _hub.RoomCount; }
+    }
+
+    /// <summary>Starts listening; port 0 picks a free port. Returns the bound port.</summary>
+    public int Start(IPAddress bind, int port)
+    {
+        if (!_net.Start(bind, IPAddress.IPv6Any, port))
+            throw new InvalidOperationException("room server could not listen on " + bind + ":" + port);
+        _ticker = new Thread(TickLoop) { IsBackground = true, Name = "room-ticker" };
+        _ticker.Start();
+        return Port;
+    }
+
+    private void TickLoop()
+    {
+        while (!_stop.Token.WaitHandle.WaitOne(20))
+        {
+            try
+            {
+                lock (_gate) _hub.Tick();
+                _net.TriggerUpdate();
+            }
+            catch (Exception e)
+            {
+                _logger.LogError(e, "room tick failed");
+            }
+        }
+    }
+
+    private void OnConnectionRequest(ConnectionRequest request)
+    {
+        var data = request.Data.GetRemainingBytes();
+        var connect = RoomMessageCodec.TryDecodeConnect(data, out var error);
+        if (connect is null)
+        {
+            _logger.LogWarning("refused {Address}: {Error}", request.RemoteEndPoint, error);
+            request.Reject(RoomMessageCodec.EncodeRefusal(RoomErrorCode.BadRequest, "Malformed connect request"));
+            return;
+        }
+        var refusal = Admit(connect);
+        if (refusal is { } r)
+        {
+            _logger.LogWarning("refused {Address} ({User}): {Message}", request.RemoteEndPoint, connect.AuthUser, r.Message);
+            request.Reject(RoomMessageCodec.EncodeRefusal(r.Code, r.Message));
+            return;
+        }
+        var peer = request.Accept();
+        string userId = !string.IsNullOrEmpty(connect.AuthUser) ? connect.AuthUser
+            : connect.Nickname.Length > 0 ? connect.Nickname : "anon-" + Guid.NewGuid().ToString("N");
+        peer.Tag = new PeerSession(peer, connect.AppId + "\n" + connect.GameVersion, userId, connect.Nickname,
+            new RateLimiter(_options.MessagesPerSecond, _options.MessageBurst));
+    }
+
+    private (RoomErrorCode Code, string Message)? Admit(ConnectRequest connect)
+    {
+        if (connect.ProtocolVersion != ProtocolLimits.ProtocolVersion)
+            return (RoomErrorCode.ProtocolMismatch, "Unsupported protocol version " + connect.ProtocolVersion);
+        if (_options.AppId.Length > 0 && connect.AppId != _options.AppId)
+            return (RoomErrorCode.AppIdRefused, "Unknown application id");
+        if (_net.ConnectedPeersCount >= _options.MaxPeers)
+            return (RoomErrorCode.ServerFull, "The server is full");
+        if (!_options.RequireToken && string.IsNullOrEmpty(connect.AuthToken)) return null;
+        return _tokens.Check(connect.AuthUser, connect.AuthToken) switch
+        {
+            RoomTokenCheck.Valid => null,
+            RoomTokenCheck.Expired => (RoomErrorCode.TokenExpired, "The authentication token has expired"),
+            _ => (RoomErrorCode.BadToken, "The authentication token is not valid for this user"),
+        };
+    }
+
+    private void OnPeerConnected(NetPeer peer)
+    {
+        if (peer.Tag is not PeerSession s) return;
+        lock (_gate) s.Send(new WelcomeMessage { UserId = s.UserId, Nickname = s.Nickname });
+        _net.TriggerUpdate();
+    }
+
+    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (peer.Tag is not PeerSession s) return;
+        lock (_gate)
+        {
+            bool kicked = s.Closed;
+            s.Closed = true;
+            // A dropped connection keeps the seat for the room's time-to-live; a closed offender loses it.
+            _hub.Leave(s, becomeInactive: !kicked, notifyLeaver: false);
+        }
+        _net.TriggerUpdate();
+    }
+
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        if (peer.Tag is not PeerSession s) return;
+        var frame = reader.GetRemainingBytes();
+        lock (_gate)
+        {
+            if (s.Closed) return;
+            if (!s.Rate.TryTake()) { Close(s, RoomErrorCode.Kicked, "message rate exceeded"); return; }
+            var message = RoomMessageCodec.TryDecode(frame, fromClient: true, out var error);
+            var violation = message is null ? error : Handle(s, message);
+            if (violation is not null) Close(s, RoomErrorCode.Kicked, violation);
+        }
+        _net.TriggerUpdate();
+    }
+
+    private string? Handle(PeerSession s, IRoomMessage message)
+    {
+        switch (message)
+        {
+            case CreateRoomRequest m: _hub.Create(s, m); return null;
+            case JoinRoomRequest m: _hub.Join(s, m); return null;
+            case JoinRandomRequest m: _hub.JoinRandom(s, m); return null;
+            case LeaveRoomRequest m: _hub.Leave(s, m.BecomeInactive, notifyLeaver: true); return null;
+        }
+        // Everything else acts inside a room; outside one it is a stale request after a leave and is dropped.
+        if (s.Room is not { } room || s.Member is not { } me) return null;
+        var relay = _hub.Relay;
+        return message switch
+        {
+            UpdateRoomRequest m => relay.UpdateRoom(room, me, m),
+            SetPlayerPropertiesRequest m => relay.SetPlayerProperties(room, me, m),
+            SetMasterRequest m => relay.SetMaster(room, me, m),
+            RemoteCallRequest m => relay.RemoteCall(room, me, m),
+            InstantiateRequest m => relay.Instantiate(room, me, m),
+            DestroyRequest m => relay.Destroy(room, me, m),
+            TransferOwnershipRequest m => relay.TransferOwnership(room, me, m),
+            LoadSceneRequest m => relay.LoadScene(room, me, m),
+            TransformBatch m => relay.Transforms(room, me, m),
+            _ => "unexpected message " + message.Kind,
+        };
+    }
+
+    private void Close(PeerSession s, RoomErrorCode code, string reason)
+    {
+        _logger.LogWarning("closing peer {User} ({Nick}): {Reason}", s.UserId, s.Nickname, reason);
+        s.Closed = true;
+        _hub.Leave(s, becomeInactive: false, notifyLeaver: false);
+        if (s.Peer is { } peer) _net.DisconnectPeer(peer, RoomMessageCodec.EncodeRefusal(code, reason));
+    }
+
+    public void Stop()
+    {
+        if (_stop.IsCancellationRequested) return;
+        _stop.Cancel();
+        _ticker?.Join(1000);
+        _net.Stop(sendDisconnectMessages: true);
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        _stop.Dispose();
+    }
+}

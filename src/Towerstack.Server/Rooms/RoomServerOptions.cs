@@ -1,0 +1,34 @@
+namespace Towerstack.Server.Rooms;
+
+/// <summary>Settings of the room server; the host fills them from its configuration.</summary>
+public sealed class RoomServerOptions
+{
+    /// <summary>Clients must connect with this application id; empty accepts any and keeps apps apart.</summary>
+    public string AppId { get; set; } = "";
+
+    /// <summary>When set, a connection needs a valid "username"/"token" pair issued with the shared secret.</summary>
+    public bool RequireToken { get; set; } = true;
+
+    public int MaxPeers { get; set; } = 5000;
+
+    /// <summary>Messages a peer may send per second on average, and in one burst, before it is closed.</summary>
+    public double MessagesPerSecond { get; set; } = 300;
+
+    public double MessageBurst { get; set; } = 600;
+
+    public int MaxRooms { get; set; } = 10_000;
+
+    /// <summary>Room objects and cached calls kept per room for late joiners.</summary>
+    public int MaxCachedEvents { get; set; } = 4000;
+
+    /// <summary>Cap for "keep forever" (-1) time-to-live values.</summary>
+    public TimeSpan MaxTtl { get; set; } = TimeSpan.FromMinutes(10);
+
+    public TimeSpan MatchTicketLifetime { get; set; } = TimeSpan.FromHours(2);
+
+    /// <summary>Scenes that are not matches: loading them for the room issues no match tickets.</summary>
+    public HashSet<string> NonMatchScenes { get; } = new(StringComparer.Ordinal) { "Lobby", "Loading", "Login", "Training", "Offline" };
+
+    /// <summary>A peer that sends nothing (not even transport pings) for this long is dropped.</summary>
+    public int DisconnectTimeoutMs { get; set; } = 10_000;
+}
