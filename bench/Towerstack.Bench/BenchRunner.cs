@@ -1,0 +1,26 @@
+namespace Towerstack.Bench;
+
+/// <summary>Picks a named run from the command line: NAME [--quick].</summary>
+public static class BenchRunner
+{
+    private static readonly Dictionary<string, Func<string[], bool, int>> Runs = new(StringComparer.Ordinal)
+    {
+        ["engine-frame"] = EngineFrameBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        var name = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal));
+        bool quick = args.Contains("--quick");
+        if (name is null || !Runs.TryGetValue(name, out var run))
+        {
+            Console.Error.WriteLine($"usage: Towerstack.Bench NAME [--quick]; runs: {string.Join(", ", Runs.Keys.Order())}");
+            return 2;
+        }
+        return run(args, quick);
+    }
+
+    /// <summary>Prints the closing line every run ends with.</summary>
+    public static void Report(string name, double figure, string unit, double ratio, string baseline, string goal) =>
+        Console.WriteLine($"{name}: {figure:0.###} {unit}, ratio {ratio:0.###} against {baseline} (goal {goal})");
+}
