@@ -16,7 +16,7 @@ public static class EngineFrameBench
     {
         public int ticks;
 
-        protected override void Update() => Tick();
+        protected internal override void Update() => Tick();
 
         public void Tick() => ticks++;
     }
