@@ -8,7 +8,7 @@ public static class BenchRunner
         ["engine-frame"] = EngineFrameBench.Run,
     };
 
-    public static int Main(string[] args)
+    public static int Dispatch(string[] args)
     {
         var name = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal));
         bool quick = args.Contains("--quick");

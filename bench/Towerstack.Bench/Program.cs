@@ -2,4 +2,4 @@ using Towerstack.Bench;
 
 // Each run measures its subject and a baseline in the same process and ends with one line:
 // "NAME: <figure> <unit>, ratio <r> against <baseline> (goal <g>)".
-return BenchRunner.Main(args);
+return BenchRunner.Dispatch(args);
