@@ -1,1 +1,72 @@
-Console.WriteLine("Towerstack server");
+using System.CommandLine;
+using System.Globalization;
+using Towerstack.Server;
+using Towerstack.Server.Backend.Analytics;
+using Towerstack.Server.Backend.Storage;
+using Towerstack.Server.Rooms;
+
+var port = new Option<int?>("--port") { Description = "port for all services: backend TCP P, rooms UDP P, chat UDP P+1 (0 picks free ports)" };
+var bind = new Option<string?>("--bind") { Description = "address to listen on (default 127.0.0.1)" };
+var data = new Option<string?>("--data") { Description = "data folder (database, token secret, seed files)" };
+
+var root = new RootCommand("Towerstack server: rooms, chat and backend") { port, bind, data };
+root.SetAction(async (result, cancel) =>
+{
+    var settings = Settings(result.GetValue(data));
+    settings.Port = result.GetValue(port) ?? settings.Port;
+    settings.Bind = result.GetValue(bind) ?? settings.Bind;
+    if (settings.Port is < 0 or > 65534) return Fail("--port must be 0 to 65534");
+    if (!System.Net.IPAddress.TryParse(settings.Bind, out _)) return Fail("--bind must be an IP address");
+    await using var host = await ServerHost.StartAsync(settings, new ServerHostOptions { Announce = Console.Out, ConsoleLogging = true }, cancel);
+    try
+    {
+        await Task.Delay(Timeout.Infinite, cancel);
+    }
+    catch (OperationCanceledException)
+    {
+        // Ctrl+C or SIGTERM: stop the services and exit.
+    }
+    return 0;
+});
+
+var day = new Option<string?>("--day") { Description = "UTC day as YYYY-MM-DD (default today)" };
+var reportData = new Option<string?>("--data") { Description = "data folder" };
+var report = new Command("report", "print the count of each analytics event for a day") { day, reportData };
+report.SetAction(async (result, cancel) =>
+{
+    var settings = Settings(result.GetValue(reportData));
+    await using var database = string.IsNullOrWhiteSpace(settings.ConnectionString)
+        ? Database.OpenSqlite(Path.Combine(settings.ResolveDataDirectory(), "towerstack.db"))
+        : Database.OpenPostgres(settings.ConnectionString);
+    await MigrationRunner.ApplyAsync(database, cancel);
+    var when = result.GetValue(day) ?? DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    return await AnalyticsReport.PrintAsync(database, when, Console.Out);
+});
+
+var user = new Argument<string>("USER") { Description = "the user name the token is for (the backend player id)" };
+var hours = new Argument<string[]>("HOURS") { Description = "lifetime in hours (default 24)", Arity = ArgumentArity.ZeroOrOne };
+var tokenData = new Option<string?>("--data") { Description = "data folder" };
+var devToken = new Command("dev-token", "print a room-service token for a user") { user, hours, tokenData };
+devToken.SetAction(result =>
+{
+    var settings = Settings(result.GetValue(tokenData));
+    var secret = settings.LoadOrCreateTokenSecret(settings.ResolveDataDirectory());
+    return DevTokenCommand.Run(secret, [result.GetValue(user)!, .. result.GetValue(hours) ?? []], Console.Out);
+});
+
+root.Subcommands.Add(report);
+root.Subcommands.Add(devToken);
+return await root.Parse(args).InvokeAsync();
+
+static ServerSettings Settings(string? dataDirectory)
+{
+    var settings = ServerSettings.Load();
+    if (dataDirectory is not null) settings.DataDirectory = dataDirectory;
+    return settings;
+}
+
+static int Fail(string message)
+{
+    Console.Error.WriteLine(message);
+    return 2;
+}

@@ -1,0 +1,3 @@
+namespace Towerstack.Protocol.Backend;
+
+public sealed record AdPlacementRow(string PlacementName, string RewardName, int RewardAmount);

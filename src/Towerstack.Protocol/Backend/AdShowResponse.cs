@@ -1,0 +1,3 @@
+namespace Towerstack.Protocol.Backend;
+
+public sealed record AdShowResponse(string ViewId, string PlacementName, double DurationSeconds, double SkippableAfterSeconds, int ClipSeed, ImpressionRow Impression);

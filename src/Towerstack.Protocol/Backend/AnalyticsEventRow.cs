@@ -1,0 +1,3 @@
+namespace Towerstack.Protocol.Backend;
+
+public sealed record AnalyticsEventRow(string Name, Dictionary<string, string>? Parameters = null, long? TimestampUnix = null);

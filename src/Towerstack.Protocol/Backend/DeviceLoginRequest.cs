@@ -1,0 +1,3 @@
+namespace Towerstack.Protocol.Backend;
+
+public sealed record DeviceLoginRequest(string AndroidDeviceId, bool CreateAccount);

@@ -1,0 +1,3 @@
+namespace Towerstack.Protocol.Backend;
+
+public sealed record ErrorResponse(int Code, string Error, string Message);

@@ -1,0 +1,3 @@
+namespace Towerstack.Protocol.Backend;
+
+public sealed record FriendRow(string FriendPlayerId, string TitleDisplayName);

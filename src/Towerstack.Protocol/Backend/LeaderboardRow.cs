@@ -1,0 +1,3 @@
+namespace Towerstack.Protocol.Backend;
+
+public sealed record LeaderboardRow(int Position, string PlayerId, string DisplayName, long StatValue);

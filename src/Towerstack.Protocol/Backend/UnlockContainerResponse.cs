@@ -1,0 +1,3 @@
+namespace Towerstack.Protocol.Backend;
+
+public sealed record UnlockContainerResponse(string UnlockedItemId, List<ItemRow> GrantedItems, Dictionary<string, long> VirtualCurrency);

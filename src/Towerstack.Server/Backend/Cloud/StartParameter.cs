@@ -1,0 +1,3 @@
+namespace Towerstack.Server.Backend.Cloud;
+
+public sealed record StartParameter(string Platform);

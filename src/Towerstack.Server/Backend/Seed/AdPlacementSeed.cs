@@ -1,0 +1,3 @@
+namespace Towerstack.Server.Backend.Seed;
+
+public sealed record AdPlacementSeed(string PlacementName, string RewardName, int RewardAmount);

@@ -1,0 +1,3 @@
+namespace Towerstack.Server.Backend.Seed;
+
+public sealed record DropEntry(string ItemId, int Weight);

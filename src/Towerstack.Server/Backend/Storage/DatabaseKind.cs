@@ -1,0 +1,7 @@
+namespace Towerstack.Server.Backend.Storage;
+
+public enum DatabaseKind
+{
+    Sqlite,
+    PostgreSql,
+}

@@ -1,0 +1,42 @@
+using System.Data.Common;
+using Dapper;
+
+namespace Towerstack.Server.Backend.Storage;
+
+/// <summary>
+/// One row per player and match. Each claim is a guarded update that succeeds only while its column is still empty,
+/// so a replayed ticket or two requests racing each other get one success between them.
+/// </summary>
+public static class MatchClaimRepository
+{
+    public static async Task<MatchClaimRow> EnsureAsync(DbConnection c, DbTransaction t, string playerId, string matchId, string scene, long now)
+    {
+        await c.ExecuteAsync("""
+            INSERT INTO match_claims (player_id, match_id, scene, stats_recorded, created_unix) VALUES (@playerId, @matchId, @scene, 0, @now)
+            ON CONFLICT (player_id, match_id) DO NOTHING
+            """, new { playerId, matchId, scene, now }, t);
+        return await c.QuerySingleAsync<MatchClaimRow>("""
+            SELECT scene AS Scene, stats_recorded AS StatsRecorded, blocks AS Blocks, rating_change AS RatingChange, coins AS Coins, event_result AS EventResult
+            FROM match_claims WHERE player_id = @playerId AND match_id = @matchId
+            """, new { playerId, matchId }, t);
+    }
+
+    public static async Task<bool> RecordStatsAsync(DbConnection c, DbTransaction t, string playerId, string matchId, long blocks, long? ratingChange) =>
+        await c.ExecuteAsync("""
+            UPDATE match_claims SET stats_recorded = 1, blocks = @blocks, rating_change = @ratingChange
+            WHERE player_id = @playerId AND match_id = @matchId AND stats_recorded = 0
+            """, new { playerId, matchId, blocks, ratingChange }, t) == 1;
+
+    public static async Task<bool> RecordCoinsAsync(DbConnection c, DbTransaction t, string playerId, string matchId, long coins) =>
+        await c.ExecuteAsync("UPDATE match_claims SET coins = @coins WHERE player_id = @playerId AND match_id = @matchId AND coins IS NULL",
+            new { playerId, matchId, coins }, t) == 1;
+
+    public static async Task<bool> RecordEventResultAsync(DbConnection c, DbTransaction t, string playerId, string matchId, string result) =>
+        await c.ExecuteAsync("UPDATE match_claims SET event_result = @result WHERE player_id = @playerId AND match_id = @matchId AND event_result IS NULL",
+            new { playerId, matchId, result }, t) == 1;
+
+    /// <summary>Records a daily quest's reward as paid; false when that slot was already paid today.</summary>
+    public static async Task<bool> ClaimQuestAsync(DbConnection c, DbTransaction t, string playerId, string questDay, int slot) =>
+        await c.ExecuteAsync("INSERT INTO quest_claims (player_id, quest_day, slot) VALUES (@playerId, @questDay, @slot) ON CONFLICT (player_id, quest_day, slot) DO NOTHING",
+            new { playerId, questDay, slot }, t) == 1;
+}

@@ -1,0 +1,3 @@
+namespace Towerstack.Server.Backend.Storage;
+
+public sealed record SessionRow(string PlayerId, long ExpiresUnix);

@@ -1,0 +1,35 @@
+using System.Data.Common;
+using Dapper;
+
+namespace Towerstack.Server.Backend.Storage;
+
+public static class StatisticsRepository
+{
+    public static async Task<Dictionary<string, long>> AllAsync(DbConnection c, DbTransaction? t, string playerId) =>
+        (await c.QueryAsync<(string Name, long Value)>("SELECT name, value FROM statistics WHERE player_id = @playerId", new { playerId }, t))
+            .ToDictionary(r => r.Name, r => r.Value, StringComparer.Ordinal);
+
+    public static Task<long?> ValueAsync(DbConnection c, DbTransaction? t, string playerId, string name) =>
+        c.QuerySingleOrDefaultAsync<long?>("SELECT value FROM statistics WHERE player_id = @playerId AND name = @name", new { playerId, name }, t);
+
+    public static Task SetAsync(DbConnection c, DbTransaction t, string playerId, string name, long value, long now) =>
+        c.ExecuteAsync("""
+            INSERT INTO statistics (player_id, name, value, updated_unix) VALUES (@playerId, @name, @value, @now)
+            ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, updated_unix = excluded.updated_unix
+            """, new { playerId, name, value, now }, t);
+
+    /// <summary>Keeps the larger of the stored and the new value (records never go down).</summary>
+    public static Task RaiseAsync(DbConnection c, DbTransaction t, string playerId, string name, long value, long now) =>
+        c.ExecuteAsync("""
+            INSERT INTO statistics (player_id, name, value, updated_unix) VALUES (@playerId, @name, @value, @now)
+            ON CONFLICT (player_id, name) DO UPDATE SET
+                value = CASE WHEN excluded.value > statistics.value THEN excluded.value ELSE statistics.value END,
+                updated_unix = excluded.updated_unix
+            """, new { playerId, name, value, now }, t);
+
+    public static async Task<List<(string PlayerId, string? DisplayName, long Value)>> TopAsync(DbConnection c, string name, int start, int count) =>
+        (await c.QueryAsync<(string PlayerId, string? DisplayName, long Value)>("""
+            SELECT s.player_id, a.display_name, s.value FROM statistics s JOIN accounts a ON a.player_id = s.player_id
+            WHERE s.name = @name ORDER BY s.value DESC, s.updated_unix ASC, s.player_id ASC LIMIT @count OFFSET @start
+            """, new { name, start, count })).ToList();
+}

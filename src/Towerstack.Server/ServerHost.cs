@@ -1,0 +1,131 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Towerstack.Server.Backend;
+using Towerstack.Server.Backend.Seed;
+using Towerstack.Server.Backend.Storage;
+using Towerstack.Server.Rooms;
+
+namespace Towerstack.Server;
+
+/// <summary>
+/// One server process: the backend over HTTP on TCP P and the room server on UDP P (chat will take UDP P+1).
+/// Port 0 lets each service pick a free port. Used by the standalone server, by the App's embedded server and by tests.
+/// </summary>
+public sealed class ServerHost : IAsyncDisposable
+{
+    private readonly WebApplication _web;
+    private readonly Database _database;
+    private readonly RoomServer? _rooms;
+
+    private ServerHost(WebApplication web, Database database, RoomServer? rooms, int backendPort, string dataDirectory, IPAddress address, byte[] secret)
+    {
+        _web = web;
+        _database = database;
+        _rooms = rooms;
+        BackendPort = backendPort;
+        RoomPort = rooms?.Port ?? 0;
+        DataDirectory = dataDirectory;
+        Address = address;
+        TokenSecret = secret;
+    }
+
+    public int BackendPort { get; }
+
+    public int RoomPort { get; }
+
+    public IPAddress Address { get; }
+
+    public Uri BackendUri => new($"http://{(Address.Equals(IPAddress.Any) ? IPAddress.Loopback : Address)}:{BackendPort}/");
+
+    public string DataDirectory { get; }
+
+    internal byte[] TokenSecret { get; }
+
+    public static async Task<ServerHost> StartAsync(ServerSettings settings, ServerHostOptions? options = null, CancellationToken cancel = default)
+    {
+        options ??= new ServerHostOptions();
+        var dataDirectory = settings.ResolveDataDirectory();
+        Directory.CreateDirectory(dataDirectory);
+        var address = IPAddress.Parse(settings.Bind);
+        var secret = settings.LoadOrCreateTokenSecret(dataDirectory);
+        var seed = SeedData.Load(Path.Combine(dataDirectory, "seed"));
+        var database = string.IsNullOrWhiteSpace(settings.ConnectionString)
+            ? Database.OpenSqlite(Path.Combine(dataDirectory, "towerstack.db"))
+            : Database.OpenPostgres(settings.ConnectionString);
+        try
+        {
+            await MigrationRunner.ApplyAsync(database, cancel);
+            var web = BuildWeb(settings, options, address);
+            var logger = web.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Towerstack.Backend");
+            var services = new BackendServices(database, seed, secret, options.Clock, new BackendOptions
+            {
+                SessionLifetime = TimeSpan.FromHours(settings.SessionHours),
+                RoomTokenLifetime = TimeSpan.FromMinutes(settings.RoomTokenMinutes),
+                MaxBodyBytes = settings.MaxBodyBytes,
+                GoogleVerification = settings.GoogleVerification,
+                FacebookVerification = settings.FacebookVerification,
+                DevIdentityEnabled = settings.DevIdentity,
+            });
+            BackendApp.Map(web, services, logger);
+            await web.StartAsync(cancel);
+            int backendPort = BoundPort(web);
+
+            RoomServer? rooms = null;
+            if (settings.StartRooms)
+            {
+                var roomLogger = web.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Towerstack.Rooms");
+                rooms = new RoomServer(new RoomServerOptions { AppId = settings.RoomAppId }, secret, roomLogger, options.Clock);
+                rooms.Start(address, settings.Port);
+            }
+            // Chat (UDP P+1) starts here once the chat server exists.
+
+            var host = new ServerHost(web, database, rooms, backendPort, dataDirectory, address, secret);
+            options.Announce?.WriteLine($"backend: http://{address}:{backendPort}/ (data {dataDirectory})");
+            if (rooms is not null) options.Announce?.WriteLine($"rooms: udp://{address}:{rooms.Port}");
+            return host;
+        }
+        catch
+        {
+            await database.DisposeAsync();
+            throw;
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _rooms?.Dispose();
+        await _web.StopAsync(TimeSpan.FromSeconds(5));
+        await _web.DisposeAsync();
+        await _database.DisposeAsync();
+    }
+
+    private static WebApplication BuildWeb(ServerSettings settings, ServerHostOptions options, IPAddress address)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.ClearProviders();
+        if (options.ConsoleLogging)
+        {
+            builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        }
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = settings.MaxBodyBytes;
+            k.Listen(address, settings.Port);
+        });
+        return builder.Build();
+    }
+
+    private static int BoundPort(WebApplication web)
+    {
+        var addresses = web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses
+            ?? throw new InvalidOperationException("the web server reports no address");
+        return new Uri(addresses.First()).Port;
+    }
+}

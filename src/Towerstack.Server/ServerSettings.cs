@@ -1,0 +1,99 @@
+using System.Security.Cryptography;
+using Microsoft.Extensions.Configuration;
+
+namespace Towerstack.Server;
+
+/// <summary>
+/// The server's settings: section "Server" of appsettings.json, then environment variables (TOWERSTACK_Server__Port
+/// and so on), then the command line. The token secret, when not set, lives in the data folder (created on first
+/// start, readable by its owner only); it is never part of the repository.
+/// </summary>
+public sealed class ServerSettings
+{
+    public const int DefaultPort = 7770;
+    private const string SecretFile = "token-secret";
+
+    public int Port { get; set; } = DefaultPort;
+
+    public string Bind { get; set; } = "127.0.0.1";
+
+    /// <summary>Data folder: the SQLite file, the token secret and the seed files. Default: the user's data folder.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>A PostgreSQL connection string; when empty the backend uses a SQLite file in the data folder.</summary>
+    public string? ConnectionString { get; set; }
+
+    /// <summary>The shared HMAC secret of room tokens and match tickets, base64, at least 32 bytes.</summary>
+    public string? TokenSecret { get; set; }
+
+    public int SessionHours { get; set; } = 24;
+
+    public int RoomTokenMinutes { get; set; } = 60;
+
+    public int MaxBodyBytes { get; set; } = 64 * 1024;
+
+    public string GoogleVerification { get; set; } = Backend.BackendOptions.Development;
+
+    public string FacebookVerification { get; set; } = Backend.BackendOptions.Development;
+
+    public bool DevIdentity { get; set; } = true;
+
+    /// <summary>The application id room clients must present; empty accepts any.</summary>
+    public string RoomAppId { get; set; } = "";
+
+    public bool StartRooms { get; set; } = true;
+
+    public static ServerSettings Load(string? appSettingsFile = null)
+    {
+        var configuration = new ConfigurationBuilder()
+            .AddJsonFile(appSettingsFile ?? Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
+            .AddEnvironmentVariables("TOWERSTACK_")
+            .Build();
+        var settings = new ServerSettings();
+        configuration.GetSection("Server").Bind(settings);
+        return settings;
+    }
+
+    public string ResolveDataDirectory()
+    {
+        var dir = DataDirectory;
+        if (string.IsNullOrWhiteSpace(dir))
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var root = string.IsNullOrEmpty(xdg) ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData) : xdg;
+            dir = Path.Combine(root, "towerstack", "server");
+        }
+        return Path.GetFullPath(dir);
+    }
+
+    /// <summary>The token secret: the setting when given, otherwise the data folder's secret file, created once.</summary>
+    public byte[] LoadOrCreateTokenSecret(string dataDirectory)
+    {
+        if (!string.IsNullOrWhiteSpace(TokenSecret))
+        {
+            var bytes = Convert.FromBase64String(TokenSecret);
+            if (bytes.Length < 32) throw new InvalidOperationException("the token secret must be at least 32 bytes (base64)");
+            return bytes;
+        }
+        Directory.CreateDirectory(dataDirectory);
+        var path = Path.Combine(dataDirectory, SecretFile);
+        if (!File.Exists(path))
+        {
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            try
+            {
+                using var stream = new FileStream(path, options);
+                using var writer = new StreamWriter(stream);
+                writer.Write(Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)));
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                // Another process created it first; use theirs.
+            }
+        }
+        var secret = Convert.FromBase64String(File.ReadAllText(path).Trim());
+        if (secret.Length < 32) throw new InvalidOperationException(path + " holds a secret shorter than 32 bytes");
+        return secret;
+    }
+}
