@@ -1,0 +1,42 @@
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using Towerstack.Protocol.Backend;
+using Towerstack.Server.Auth;
+using Towerstack.Testing;
+
+namespace Towerstack.Server.Tests.Backend;
+
+/// <summary>Raw JSON calls against a started server, the way any HTTP client would make them.</summary>
+public sealed class Api(ServerFixture server) : IDisposable
+{
+    private readonly HttpClient _http = server.CreateHttpClient();
+
+    public ServerFixture Server => server;
+
+    public async Task<Answer> PostAsync(string path, string json, string? ticket = null, string? matchTicket = null)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new StringContent(json, Encoding.UTF8) };
+        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        if (ticket is not null) request.Headers.Add(BackendRoutes.SessionHeader, ticket);
+        if (matchTicket is not null) request.Headers.Add(BackendRoutes.MatchTicketHeader, matchTicket);
+        using var response = await _http.SendAsync(request);
+        var body = await response.Content.ReadAsStringAsync();
+        return new Answer((int)response.StatusCode, body);
+    }
+
+    public async Task<Player> SignInAsync(string? deviceId = null)
+    {
+        var answer = await PostAsync(BackendRoutes.LoginDevice, Json(new { androidDeviceId = deviceId ?? Guid.NewGuid().ToString("N"), createAccount = true }));
+        answer.ShouldSucceed();
+        return new Player(this, answer.Root.GetProperty("playerId").GetString()!, answer.Root.GetProperty("sessionTicket").GetString()!);
+    }
+
+    /// <summary>A match ticket signed with the shared secret, as the room server hands it out when a match loads.</summary>
+    public string MatchTicketFor(string playerId, string scene = "Race3X", int seats = 3, string? matchId = null) =>
+        MatchTicket.Issue(new SignedToken(server.Secret), matchId ?? Guid.NewGuid().ToString("N"), playerId, scene, seats, server.Clock.GetUtcNow().AddHours(1));
+
+    public static string Json(object value) => JsonSerializer.Serialize(value);
+
+    public void Dispose() => _http.Dispose();
+}

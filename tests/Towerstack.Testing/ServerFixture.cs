@@ -1,0 +1,84 @@
+using System.Security.Cryptography;
+using Towerstack.Server;
+
+namespace Towerstack.Testing;
+
+/// <summary>
+/// A started server: the real host in this process on free loopback ports, with a fresh data folder that is deleted
+/// afterwards. Seed files can be replaced before the start; the token secret is known so tests can sign tickets as
+/// the room server does.
+/// </summary>
+public sealed class ServerFixture : IAsyncLifetime
+{
+    private readonly ServerFixtureOptions _options;
+    private ServerHost? _host;
+
+    public ServerFixture() : this(new ServerFixtureOptions())
+    {
+    }
+
+    private ServerFixture(ServerFixtureOptions options)
+    {
+        _options = options;
+        DataDirectory = Path.Combine(Path.GetTempPath(), "towerstack-test-" + Guid.NewGuid().ToString("N"));
+        Secret = RandomNumberGenerator.GetBytes(32);
+    }
+
+    public string DataDirectory { get; }
+
+    public byte[] Secret { get; }
+
+    public ServerFixtureClock Clock { get; } = new();
+
+    public ServerHost Host => _host ?? throw new InvalidOperationException("the server is not started");
+
+    public Uri BackendUri => Host.BackendUri;
+
+    public static async Task<ServerFixture> StartAsync(ServerFixtureOptions? options = null)
+    {
+        var fixture = new ServerFixture(options ?? new ServerFixtureOptions());
+        await fixture.InitializeAsync();
+        return fixture;
+    }
+
+    public HttpClient CreateHttpClient() => new() { BaseAddress = BackendUri, Timeout = TimeSpan.FromSeconds(60) };
+
+    /// <summary>The settings this fixture starts the host with; also used to start a second server on the same data.</summary>
+    public ServerSettings Settings() => new()
+    {
+        Port = 0,
+        DataDirectory = DataDirectory,
+        TokenSecret = Convert.ToBase64String(Secret),
+        ConnectionString = _options.ConnectionString,
+        StartRooms = _options.StartRooms,
+    };
+
+    public async ValueTask InitializeAsync()
+    {
+        Directory.CreateDirectory(Path.Combine(DataDirectory, "seed"));
+        foreach (var (file, json) in _options.SeedFiles)
+            await File.WriteAllTextAsync(Path.Combine(DataDirectory, "seed", file), json);
+        _host = await ServerHost.StartAsync(Settings(), new ServerHostOptions { Clock = Clock });
+    }
+
+    /// <summary>Stops the host and starts a new one on the same data folder (a server restart).</summary>
+    public async Task RestartAsync()
+    {
+        if (_host is not null) await _host.DisposeAsync();
+        _host = await ServerHost.StartAsync(Settings(), new ServerHostOptions { Clock = Clock });
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_host is not null) await _host.DisposeAsync();
+        _host = null;
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open by a dying process; the temp folder is cleaned by the system later.
+        }
+    }
+}
