@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Npgsql;
 using Towerstack.Server;
 
 namespace Towerstack.Testing;
@@ -12,6 +13,7 @@ public sealed class ServerFixture : IAsyncLifetime
 {
     private readonly ServerFixtureOptions _options;
     private ServerHost? _host;
+    private string? _connectionString;
 
     public ServerFixture() : this(new ServerFixtureOptions())
     {
@@ -49,13 +51,14 @@ public sealed class ServerFixture : IAsyncLifetime
         Port = 0,
         DataDirectory = DataDirectory,
         TokenSecret = Convert.ToBase64String(Secret),
-        ConnectionString = _options.ConnectionString,
+        ConnectionString = _connectionString,
         StartRooms = _options.StartRooms,
     };
 
     public async ValueTask InitializeAsync()
     {
         Directory.CreateDirectory(Path.Combine(DataDirectory, "seed"));
+        if (_options.ConnectionString is { } admin) _connectionString = await CreateDatabaseAsync(admin);
         foreach (var (file, json) in _options.SeedFiles)
             await File.WriteAllTextAsync(Path.Combine(DataDirectory, "seed", file), json);
         _host = await ServerHost.StartAsync(Settings(), new ServerHostOptions { Clock = Clock });
@@ -72,6 +75,7 @@ public sealed class ServerFixture : IAsyncLifetime
     {
         if (_host is not null) await _host.DisposeAsync();
         _host = null;
+        if (_options.ConnectionString is { } admin && _connectionString is not null) await DropDatabaseAsync(admin, _connectionString);
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
@@ -80,5 +84,28 @@ public sealed class ServerFixture : IAsyncLifetime
         {
             // A file still held open by a dying process; the temp folder is cleaned by the system later.
         }
+    }
+
+    // Each PostgreSQL fixture gets a database of its own, so tests start from an empty schema as they do on SQLite.
+    private static async Task<string> CreateDatabaseAsync(string admin)
+    {
+        var name = "towerstack_test_" + Guid.NewGuid().ToString("N");
+        await using (var connection = new NpgsqlConnection(admin))
+        {
+            await connection.OpenAsync();
+            await using var command = new NpgsqlCommand("CREATE DATABASE " + name, connection);
+            await command.ExecuteNonQueryAsync();
+        }
+        return new NpgsqlConnectionStringBuilder(admin) { Database = name }.ConnectionString;
+    }
+
+    private static async Task DropDatabaseAsync(string admin, string own)
+    {
+        var name = new NpgsqlConnectionStringBuilder(own).Database;
+        NpgsqlConnection.ClearAllPools();
+        await using var connection = new NpgsqlConnection(admin);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", connection);
+        await command.ExecuteNonQueryAsync();
     }
 }
