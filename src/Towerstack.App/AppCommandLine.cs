@@ -1,0 +1,144 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Towerstack.App;
+
+/// <summary>
+/// The app's flags. Scripts and tests rely on them, so they change only by adding. Parsing never opens a window:
+/// every check that can fail happens here, before anything starts.
+/// </summary>
+public sealed class AppCommandLine
+{
+    public const int UsageErrorExitCode = 2;
+
+    private readonly Func<string, bool> _sceneExists;
+    private readonly Func<IEnumerable<string>> _sceneNames;
+    private readonly RootCommand _root = new("Towerstack: a multiplayer tower-building game with 2D physics.");
+
+    private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window." };
+
+    private readonly Option<string?> _scene = new("--scene")
+    {
+        Description = "Start in scene NAME instead of the normal start.",
+        HelpName = "NAME",
+    };
+
+    private readonly Option<double?> _quitAfter = new("--quit-after")
+    {
+        Description = "Exit with code 0 after this much game time.",
+        HelpName = "SECONDS",
+    };
+
+    private readonly Option<string?> _screenshot = new("--screenshot")
+    {
+        Description = "Write a PNG of the last frame before quitting (not with --headless).",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string> _profile = new("--profile")
+    {
+        Description = "Use the named profile folder, so several clients can run on one machine.",
+        HelpName = "NAME",
+        DefaultValueFactory = _ => AppOptions.DefaultProfile,
+    };
+
+    private readonly Option<int?> _seed = new("--seed")
+    {
+        Description = "Seed the engine's random generator.",
+        HelpName = "N",
+    };
+
+    private readonly Option<bool> _fast = new("--fast")
+    {
+        Description = "Headless only: step frames as fast as possible instead of in real time.",
+    };
+
+    public AppCommandLine(Func<string, bool> sceneExists, Func<IEnumerable<string>> sceneNames)
+    {
+        _sceneExists = sceneExists;
+        _sceneNames = sceneNames;
+        _quitAfter.CustomParser = ParseSeconds;
+        _seed.CustomParser = ParseSeed;
+        _screenshot.AcceptLegalFilePathsOnly();
+        _scene.Validators.Add(CheckScene);
+        _profile.Validators.Add(CheckProfile);
+        _screenshot.Validators.Add(r =>
+        {
+            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--screenshot needs a file name");
+        });
+        foreach (var option in new Option[] { _headless, _scene, _quitAfter, _screenshot, _profile, _seed, _fast })
+            _root.Options.Add(option);
+        _root.Validators.Add(CheckCombinations);
+    }
+
+    /// <summary>Reads the arguments; help goes to <paramref name="output"/> (standard output when null).</summary>
+    public CommandLineOutcome Parse(IReadOnlyList<string> args, TextWriter? output = null)
+    {
+        var result = _root.Parse(args);
+        if (result.Errors.Count > 0) return CommandLineOutcome.Fail(OneLine(result.Errors));
+        if (result.Action is not null)
+        {
+            // --help and --version: let the library print them, then stop.
+            var config = new InvocationConfiguration { Output = output ?? Console.Out };
+            return CommandLineOutcome.Exit(result.Invoke(config));
+        }
+        return CommandLineOutcome.Run(new AppOptions
+        {
+            Headless = result.GetValue(_headless),
+            Scene = result.GetValue(_scene),
+            QuitAfterSeconds = result.GetValue(_quitAfter),
+            ScreenshotPath = result.GetValue(_screenshot),
+            Profile = result.GetValue(_profile) ?? AppOptions.DefaultProfile,
+            Seed = result.GetValue(_seed),
+            Fast = result.GetValue(_fast),
+        });
+    }
+
+    private static string OneLine(IEnumerable<ParseError> errors) =>
+        string.Join("; ", errors.Select(e => e.Message.ReplaceLineEndings(" ").Trim()).Distinct());
+
+    /// <summary>Game time must be a finite, non-negative number of seconds, written with a dot.</summary>
+    private static double? ParseSeconds(ArgumentResult result)
+    {
+        string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) &&
+            double.IsFinite(seconds) && seconds >= 0)
+            return seconds;
+        result.AddError($"--quit-after expects a number of seconds of at least 0, not '{token}'");
+        return null;
+    }
+
+    private static int? ParseSeed(ArgumentResult result)
+    {
+        string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) return seed;
+        result.AddError($"--seed expects a whole number from {int.MinValue} to {int.MaxValue}, not '{token}'");
+        return null;
+    }
+
+    private void CheckScene(OptionResult result)
+    {
+        string? name = result.GetValueOrDefault<string?>();
+        if (name is null || _sceneExists(name)) return;
+        var known = string.Join(", ", _sceneNames().Order(StringComparer.Ordinal));
+        result.AddError($"unknown scene '{name}' (known scenes: {known})");
+    }
+
+    private static void CheckProfile(OptionResult result)
+    {
+        string? name = result.GetValueOrDefault<string>();
+        if (!ProfileName.IsValid(name))
+            result.AddError($"--profile '{name}' is not a usable profile name (letters, digits, '.', '-', '_'; " +
+                            $"at most {ProfileName.MaxLength}; not starting with '.')");
+    }
+
+    private void CheckCombinations(CommandResult result)
+    {
+        bool headless = result.GetValue(_headless);
+        if (headless && result.GetResult(_screenshot) is not null)
+            result.AddError("--screenshot needs a window and cannot be used with --headless");
+        if (result.GetValue(_fast) && !headless)
+            result.AddError("--fast only works together with --headless");
+    }
+}

@@ -1,0 +1,25 @@
+namespace Towerstack.App;
+
+/// <summary>What the command line asked for. Later flags (server, match, autoplay, report) join here.</summary>
+public sealed record AppOptions
+{
+    public const string DefaultProfile = "default";
+
+    public bool Headless { get; init; }
+
+    /// <summary>The scene to start in; null starts the game normally.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Game seconds after which the app exits with code 0; null runs until closed.</summary>
+    public double? QuitAfterSeconds { get; init; }
+
+    /// <summary>PNG written from the last frame before quitting; only with a window.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public string Profile { get; init; } = DefaultProfile;
+
+    public int? Seed { get; init; }
+
+    /// <summary>Headless only: step frames without waiting for real time.</summary>
+    public bool Fast { get; init; }
+}

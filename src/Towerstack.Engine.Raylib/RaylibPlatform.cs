@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Towerstack.Engine.Audio;
+using Towerstack.Engine.Hosting;
+using Towerstack.Engine.Rendering;
+using Rl = Raylib_cs.Raylib;
+
+namespace Towerstack.Engine.Raylib;
+
+/// <summary>The desktop window: draws the draw list with raylib, reads mouse, keyboard and gamepad, plays sound.</summary>
+public sealed class RaylibPlatform : IPlatform
+{
+    public const string Title = "Towerstack";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int TargetFps = 60;
+
+    private static readonly Raylib_cs.Color Background = new(0, 0, 0, 255);
+
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private readonly RaylibInput _input = new();
+    private readonly TextureCache _textures = new();
+    private readonly RaylibFont _font;
+    private readonly DrawListRenderer _renderer;
+    private bool _disposed;
+
+    /// <summary>Opens the window; throws when no window can be made (no display, no OpenGL).</summary>
+    public RaylibPlatform(int width = DefaultWidth, int height = DefaultHeight)
+    {
+        OpenWindow(width, height);
+        Rl.SetTargetFPS(TargetFps);
+        // Escape belongs to the game (closing panels), not to raylib's built-in quit.
+        Rl.SetExitKey(KeyboardKey.Null);
+        _font = RaylibFont.Load();
+        _renderer = new DrawListRenderer(_textures, _font);
+        TextMeasure.Provider = _font.Measure;
+        Audio = RaylibAudio.Open(() => Now);
+    }
+
+    public bool IsHeadless => false;
+
+    public int ScreenWidth => Rl.GetScreenWidth();
+
+    public int ScreenHeight => Rl.GetScreenHeight();
+
+    public bool CloseRequested => Rl.WindowShouldClose();
+
+    public double Now => _watch.Elapsed.TotalSeconds;
+
+    public IAudioDevice Audio { get; }
+
+    public string Clipboard
+    {
+        get => Rl.GetClipboardText_() ?? "";
+        set => Rl.SetClipboardText(value ?? "");
+    }
+
+    public void PollInput(InputState input) => _input.Poll(input);
+
+    public void Present(DrawList list, string? screenshotPath)
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Background);
+        _renderer.Draw(list);
+        if (screenshotPath is not null) ScreenCapture.SavePng(screenshotPath);
+        Rl.EndDrawing();
+        _textures.EndFrame();
+    }
+
+    public float MeasureText(string text, float fontSize) => _font.Measure(text, fontSize);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (TextMeasure.Provider == _font.Measure) TextMeasure.Provider = null;
+        (Audio as IDisposable)?.Dispose();
+        _textures.Dispose();
+        _font.Dispose();
+        Rl.CloseWindow();
+    }
+
+    /// <summary>Multisampling is asked for first; a GL that cannot do it gets a plain window instead of none.</summary>
+    private static void OpenWindow(int width, int height)
+    {
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        foreach (var flags in new[] { ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint, ConfigFlags.ResizableWindow })
+        {
+            Rl.SetConfigFlags(flags);
+            Rl.InitWindow(width, height, Title);
+            if (Rl.IsWindowReady()) return;
+        }
+        throw new InvalidOperationException("could not open a window (is a display available?)");
+    }
+}
