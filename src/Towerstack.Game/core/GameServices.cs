@@ -1,0 +1,14 @@
+namespace Towerstack.Game.Core;
+
+/// <summary>
+/// The outside services the game's static classes talk to. The app sets them once before the first scene loads;
+/// tests set them to a backend of their own.
+/// </summary>
+public static class GameServices
+{
+    public static IBackend? backend;
+
+    /// <summary>The backend, or a clear failure when the app started the game without one.</summary>
+    public static IBackend RequireBackend() =>
+        backend ?? throw new InvalidOperationException("no backend is set; the app wires GameServices.backend before loading a scene");
+}
