@@ -22,4 +22,7 @@ public struct DrawCommand
     public Rect Source;
     public string? Text;
     public float FontSize;
+
+    /// <summary>Text in the bold face of the shipped font.</summary>
+    public bool Bold;
 }

@@ -107,7 +107,7 @@ public sealed class DrawList
     }
 
     /// <summary>A single line of text whose top-left corner is at <paramref name="topLeft"/>.</summary>
-    public void Text(string text, Vector2 topLeft, float fontSize, Color color)
+    public void Text(string text, Vector2 topLeft, float fontSize, Color color, bool bold = false)
     {
         if (color.a <= 0 || string.IsNullOrEmpty(text)) return;
         ref var c = ref Next(DrawCommandKind.Text);
@@ -115,6 +115,7 @@ public sealed class DrawList
         c.A = topLeft;
         c.FontSize = fontSize;
         c.Color = color;
+        c.Bold = bold;
     }
 
     public void PushClip(Rect rect)

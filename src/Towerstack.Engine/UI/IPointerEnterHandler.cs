@@ -1,0 +1,7 @@
+namespace Towerstack.Engine.UI;
+
+/// <summary>Told when the pointer moves onto the object or one of its children.</summary>
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Towerstack.Engine.UI;
+
+/// <summary>Told when a press that started on the object ends.</summary>
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Towerstack.Engine.UI;
+
+/// <summary>Told when the object gets the keyboard focus.</summary>
+public interface ISelectHandler
+{
+    void OnSelect();
+}
