@@ -16,6 +16,7 @@ public static class GameContent
             if (_registered) return;
             _registered = true;
             DemoScenes.Register();
+            Ui.MessagePanelContent.Register();
         }
     }
 }

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Towerstack.Engine.Hosting;
+using Towerstack.Engine.Scenes;
+using Towerstack.Engine.Timing;
+using Towerstack.Engine.UI;
+using Towerstack.Game.Core;
+using Towerstack.Game.Ui;
+
+namespace Towerstack.Game.Tests.Ui;
+
+[Collection(PanelInputCollection.Name)]
+public sealed class MessagePanelTests : IDisposable
+{
+    private readonly HeadlessPlatform _platform = new(1280, 720);
+    private readonly GameHost _host;
+
+    public MessagePanelTests()
+    {
+        _host = new GameHost(_platform);
+        MessagePanelContent.Register();
+    }
+
+    public void Dispose()
+    {
+        _platform.Pointer(Vector2.Zero, false);
+        _host.Dispose();
+    }
+
+    private static List<UIWarningMessage> OpenPanels() =>
+        SceneManager.GetActiveScene().GetRootGameObjects().Select(go => go.GetComponent<UIWarningMessage>()).OfType<UIWarningMessage>().ToList();
+
+    private void Click(Button button)
+    {
+        _host.Step();
+        var at = button.rectTransform.screenRect.center;
+        foreach (bool held in new[] { false, true, false })
+        {
+            _platform.Pointer(at, held);
+            _host.Step();
+        }
+    }
+
+    [Fact]
+    public void A_warning_shows_its_message_and_its_own_button_closes_it()
+    {
+        UIWarningMessage.CreateWarningMessage("Not enough coins");
+        _host.Step(20);
+
+        var panel = Assert.Single(OpenPanels());
+        Assert.Equal("Not enough coins", panel.UIMessage!.text);
+        Assert.Null(panel.button);
+        var close = panel.GetComponentsInChildren<Button>().Single();
+        Click(close);
+
+        Assert.Empty(OpenPanels());
+    }
+
+    [Fact]
+    public void Interaction_panels_label_their_buttons_and_leave_the_wiring_to_the_caller()
+    {
+        var calls = new List<string>();
+        var one = UIWarningMessage.InteractionMessage("Update the game?", "Update");
+        one.button!.onClick.AddListener(() => calls.Add("update"));
+        Assert.Equal("Update", one.buttonTextUI!.text);
+        Assert.Null(one.button2);
+        _host.Step(20);
+        Click(one.button);
+        Assert.Equal(["update"], calls);
+        Assert.Single(OpenPanels());
+
+        var two = UIWarningMessage.InteractionMessage2("Leave the room?", "Yes", "No");
+        two.button!.onClick.AddListener(() => calls.Add("yes"));
+        two.button2!.onClick.AddListener(() => { calls.Add("no"); two.SelfDestroy(); });
+        Assert.Equal(("Yes", "No"), (two.buttonTextUI!.text, two.buttonTextUI2!.text));
+        _host.Step(20);
+        Click(two.button2);
+
+        Assert.Equal(["update", "no"], calls);
+        Assert.Same(one, Assert.Single(OpenPanels()));
+    }
+
+    [Fact]
+    public void A_loading_panel_turns_into_an_error_warning_after_its_wait_in_real_time_even_when_paused()
+    {
+        Time.timeScale = 0;
+        var loading = UIWarningMessage.CreateLoadingMessage("Loading", 2f);
+        Assert.Equal("Loading\nError", loading.messageForWaitToWarningMessage);
+
+        _host.Step(110); // 1.83 s of real time
+        Assert.Same(loading, Assert.Single(OpenPanels()));
+
+        _host.Step(15);
+        var warning = Assert.Single(OpenPanels());
+        Assert.True(loading == null);
+        Assert.Equal("Loading\nError", warning.UIMessage!.text);
+        Assert.Equal(-1, warning.waitToCreateWarningMessage);
+    }
+
+    [Fact]
+    public void A_loading_panel_with_no_wait_is_replaced_right_after_its_first_frame()
+    {
+        var loading = UIWarningMessage.CreateLoadingMessage("Exit...", 0f);
+        _host.Step();
+        Assert.False(loading == null);
+        _host.Step();
+
+        Assert.True(loading == null);
+        Assert.Equal("Exit...\nError", Assert.Single(OpenPanels()).UIMessage!.text);
+    }
+
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, -1f)]
+    public void A_loading_panel_closed_by_its_caller_or_without_a_wait_never_warns(bool closedEarly, float wait)
+    {
+        var loading = UIWarningMessage.CreateLoadingMessage("Loading", wait);
+        _host.Step(30);
+        if (closedEarly) SceneObject.Destroy(loading.gameObject);
+        _host.Step(240);
+
+        if (closedEarly) Assert.Empty(OpenPanels());
+        else Assert.Same(loading, Assert.Single(OpenPanels()));
+    }
+
+    [Fact]
+    public void Panels_stack_the_newest_on_top_and_closing_it_leaves_the_other()
+    {
+        var calls = new List<string>();
+        var first = UIWarningMessage.InteractionMessage("first", "A");
+        first.button!.onClick.AddListener(() => calls.Add("first"));
+        var second = UIWarningMessage.InteractionMessage("second", "B");
+        second.button!.onClick.AddListener(() => { calls.Add("second"); second.SelfDestroy(); });
+        _host.Step(20);
+
+        Click(second.button); // both buttons share the spot: only the newer one hears it
+        Assert.Equal(["second"], calls);
+        Assert.Same(first, Assert.Single(OpenPanels()));
+
+        Click(first.button);
+        Assert.Equal(["second", "first"], calls);
+    }
+
+    [Fact]
+    public void The_backdrop_keeps_clicks_from_what_is_behind_the_panel()
+    {
+        var screen = DefaultControls.CreateCanvas("Game screen");
+        var behind = DefaultControls.CreateButton("Play", screen.transform, new Vector2(1280, 720), "Play");
+        int plays = 0;
+        behind.onClick.AddListener(() => plays++);
+        UIWarningMessage.CreateWarningMessage("Wait");
+        _host.Step(20);
+
+        _platform.Pointer(new Vector2(40, 40), false);
+        _host.Step();
+        _platform.Pointer(new Vector2(40, 40), true);
+        _host.Step();
+        _platform.Pointer(new Vector2(40, 40), false);
+        _host.Step();
+
+        Assert.Equal(0, plays);
+    }
+
+    [Fact]
+    public void A_backend_failure_shows_its_message()
+    {
+        UIWarningMessage.OnFailure(new BackendError(1001, "Account not found", "AccountNotFound: Account not found (details)"));
+        _host.Step();
+
+        Assert.Equal("Account not found", Assert.Single(OpenPanels()).UIMessage!.text);
+    }
+
+    [Fact]
+    public void An_animation_event_can_remove_its_panel()
+    {
+        UIWarningMessage.CreateWarningMessage("gone soon");
+        _host.Step();
+        var panel = Assert.Single(OpenPanels());
+        panel.gameObject.AddComponent<AnimationEvents>();
+        panel.SendMessage("DestroyYourself");
+        _host.Step();
+
+        Assert.Empty(OpenPanels());
+    }
+}
