@@ -1,0 +1,113 @@
+using Towerstack.App;
+
+namespace Towerstack.EndToEnd.Tests.CommandLine;
+
+public class AppCommandLineTests
+{
+    private static readonly string[] Scenes = { "EngineDemo", "Lobby" };
+
+    private static CommandLineOutcome Parse(params string[] args) =>
+        new AppCommandLine(Scenes.Contains, () => Scenes).Parse(args, TextWriter.Null);
+
+    [Fact]
+    public void No_flags_start_the_normal_game_in_a_window_on_the_default_profile()
+    {
+        var outcome = Parse();
+
+        Assert.True(outcome.ShouldRun);
+        Assert.Equal(new AppOptions(), outcome.Options);
+        Assert.Equal("default", outcome.Options!.Profile);
+    }
+
+    public static TheoryData<string[], AppOptions> Accepted => new()
+    {
+        { new[] { "--scene", "Lobby" }, new AppOptions { Scene = "Lobby" } },
+        { new[] { "--quit-after", "0" }, new AppOptions { QuitAfterSeconds = 0 } },
+        { new[] { "--quit-after", "2.5" }, new AppOptions { QuitAfterSeconds = 2.5 } },
+        { new[] { "--quit-after", "1e2" }, new AppOptions { QuitAfterSeconds = 100 } },
+        { new[] { "--seed", "-7" }, new AppOptions { Seed = -7 } },
+        { new[] { "--seed", "2147483647" }, new AppOptions { Seed = int.MaxValue } },
+        { new[] { "--profile", "alice-2" }, new AppOptions { Profile = "alice-2" } },
+        { new[] { "--screenshot", "out/shot.png" }, new AppOptions { ScreenshotPath = "out/shot.png" } },
+        { new[] { "--headless", "--fast" }, new AppOptions { Headless = true, Fast = true } },
+        {
+            new[] { "--headless", "--fast", "--quit-after", "5", "--scene", "EngineDemo", "--seed", "3", "--profile", "p1" },
+            new AppOptions { Headless = true, Fast = true, QuitAfterSeconds = 5, Scene = "EngineDemo", Seed = 3, Profile = "p1" }
+        },
+        {
+            new[] { "--scene", "EngineDemo", "--quit-after", "1", "--screenshot", "/tmp/a.png" },
+            new AppOptions { Scene = "EngineDemo", QuitAfterSeconds = 1, ScreenshotPath = "/tmp/a.png" }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Accepted_flags_become_options(string[] args, AppOptions expected)
+    {
+        var outcome = Parse(args);
+
+        Assert.Null(outcome.Error);
+        Assert.Equal(expected, outcome.Options);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--scene Nowhere", "unknown scene 'Nowhere' (known scenes: EngineDemo, Lobby)")]
+    [InlineData("--scene enginedemo", "unknown scene 'enginedemo'")]
+    [InlineData("--scene", "--scene")]
+    [InlineData("--quit-after -1", "--quit-after")]
+    [InlineData("--quit-after NaN", "--quit-after")]
+    [InlineData("--quit-after Infinity", "--quit-after")]
+    [InlineData("--quit-after 1,5", "--quit-after")]
+    [InlineData("--quit-after soon", "--quit-after")]
+    [InlineData("--seed 1.5", "--seed")]
+    [InlineData("--seed 99999999999", "--seed")]
+    [InlineData("--profile ../escape", "--profile")]
+    [InlineData("--profile .hidden", "--profile")]
+    [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
+    [InlineData("--fast", "--fast only works together with --headless")]
+    [InlineData("--fast --screenshot shot.png", "--fast")]
+    public void A_bad_value_is_refused_with_one_line_and_a_usage_exit_code(string args, string expected)
+    {
+        var outcome = Parse(args.Split(' '));
+
+        Assert.False(outcome.ShouldRun);
+        Assert.Equal(AppCommandLine.UsageErrorExitCode, outcome.ExitCode);
+        Assert.NotNull(outcome.Error);
+        Assert.Contains(expected, outcome.Error);
+        Assert.DoesNotContain('\n', outcome.Error);
+    }
+
+    [Fact]
+    public void Help_lists_every_flag_and_exits_zero_without_running()
+    {
+        var help = new StringWriter();
+
+        var outcome = new AppCommandLine(Scenes.Contains, () => Scenes).Parse(new[] { "--help" }, help);
+
+        Assert.False(outcome.ShouldRun);
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Null(outcome.Error);
+        foreach (var flag in new[] { "--headless", "--scene", "--quit-after", "--screenshot", "--profile", "--seed", "--fast", "--help" })
+            Assert.Contains(flag, help.ToString());
+    }
+
+    [Theory]
+    [InlineData("default", true)]
+    [InlineData("alice-2", true)]
+    [InlineData("p_1.backup", true)]
+    [InlineData("", false)]
+    [InlineData(".", false)]
+    [InlineData("..", false)]
+    [InlineData(".hidden", false)]
+    [InlineData("a/b", false)]
+    [InlineData("a\\b", false)]
+    [InlineData("two words", false)]
+    [InlineData("naïve", false)]
+    public void Profile_names_stay_plain_folder_names(string name, bool valid)
+    {
+        Assert.Equal(valid, ProfileName.IsValid(name));
+        Assert.False(ProfileName.IsValid(new string('p', ProfileName.MaxLength + 1)));
+        Assert.True(ProfileName.IsValid(new string('p', ProfileName.MaxLength)));
+    }
+}
