@@ -22,4 +22,11 @@ public sealed class EventModeData
 
     /// <summary>The record the text holds, or null when it holds none; members it lacks keep a new record's values.</summary>
     public static EventModeData? FromJson(string? json) => AccountJson.Read(json, AccountJsonContext.Default.EventModeData);
+
+    /// <summary>
+    /// The record the backend sent, or a new one when it sent none, sent one that cannot be read, or sent one of a
+    /// period that is over.
+    /// </summary>
+    public static EventModeData ReadCurrent(string? json, long nowUnixSeconds) =>
+        FromJson(json) is { } record && !record.IsExpired(nowUnixSeconds) ? record : new EventModeData();
 }

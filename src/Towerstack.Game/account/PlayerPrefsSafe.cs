@@ -35,6 +35,8 @@ public static class PlayerPrefsSafe
 
     public static void SetFloat(string key, float value)
     {
+        // The preferences file cannot hold NaN or infinity, and one such value would stop every later save.
+        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "only finite floats can be stored");
         PlayerPrefs.SetFloat(key, value);
         SaveEncryption(key, FLOAT_TYPE, FloatText(value));
     }

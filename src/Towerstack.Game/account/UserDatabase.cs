@@ -138,7 +138,8 @@ public static class UserDatabase
     public static float GetFloatPref(string key, float defaultParam)
     {
         if (PlayerPrefs.HasKey(key)) return PlayerPrefs.GetFloat(key, defaultParam);
-        PlayerPrefs.SetFloat(key, defaultParam);
+        // NaN or infinity cannot be written to the preferences file, and would stop every later save.
+        if (float.IsFinite(defaultParam)) PlayerPrefs.SetFloat(key, defaultParam);
         return defaultParam;
     }
 

@@ -103,6 +103,20 @@ public sealed class AccountRecordTests : PrefsSandbox
     }
 
     [Theory]
+    [InlineData("""{"attempts":0,"progress":5,"isAlreadyWatchAds":true,"startTime":1767225600}""", 0)]
+    [InlineData("""{"attempts":0,"progress":5,"isAlreadyWatchAds":true,"startTime":1764633601}""", 0)] // 2591999 s old
+    [InlineData("""{"attempts":0,"progress":5,"isAlreadyWatchAds":true,"startTime":1764633600}""", 2)] // 30 days old
+    [InlineData("""{"attempts":"none"}""", 2)]
+    [InlineData(null, 2)]
+    public void The_event_record_of_start_up_is_the_backends_while_its_period_lasts(string? json, int attempts)
+    {
+        var record = EventModeData.ReadCurrent(json, 1767225600);
+
+        Assert.Equal(attempts, record.attempts);
+        if (attempts == 2) Assert.Equal(new EventModeData().ToJson(), record.ToJson());
+    }
+
+    [Theory]
     [InlineData(long.MinValue, true)]
     [InlineData(long.MaxValue, false)]
     public void A_far_off_start_time_does_not_overflow_the_age(long startTime, bool expired) =>

@@ -55,6 +55,22 @@ public sealed class PlayerPrefsSafeTests : PrefsSandbox
         Assert.Equal(value, PlayerPrefsSafe.GetString(Key, "fallback"));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_the_file_cannot_hold_is_refused_and_the_store_keeps_saving(float value)
+    {
+        PlayerPrefsSafe.SetString(Key, "player@example.com");
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => PlayerPrefsSafe.SetFloat(Key, value));
+
+        PlayerPrefsSafe.SetString("Other", "still saved");
+        PlayerPrefs.Reload();
+        Assert.Equal("player@example.com", PlayerPrefsSafe.GetString(Key, "fallback"));
+        Assert.Equal("still saved", PlayerPrefsSafe.GetString("Other", "fallback"));
+    }
+
     [Fact]
     public void A_missing_key_reads_as_the_default_of_each_type()
     {

@@ -59,6 +59,17 @@ public sealed class UserDatabaseTests : PrefsSandbox
     }
 
     [Fact]
+    public void A_default_the_file_cannot_hold_is_returned_but_not_stored()
+    {
+        Assert.True(float.IsNaN(UserDatabase.GetFloatPref("MusicVolume", float.NaN)));
+
+        Assert.False(PlayerPrefs.HasKey("MusicVolume"));
+        UserDatabase.lastMode = 2;
+        Restart();
+        Assert.Equal(2, UserDatabase.lastMode);
+    }
+
+    [Fact]
     public void Rating_reads_the_device_copy_until_one_is_set_and_keeps_it_for_the_next_run()
     {
         Assert.Equal(1000, UserDatabase.rating);
