@@ -31,6 +31,7 @@ public sealed class GameHost : IDisposable
         Application.QuitRequested = false;
         Application.ExitCode = 0;
         if (platform is HeadlessPlatform headless) headless.Clock ??= () => _steppedRealTime;
+        _fixedSystems.Add(Physics.PhysicsWorld2D.For(_runtime));
         Current = this;
     }
 

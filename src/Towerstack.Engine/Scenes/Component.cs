@@ -1,4 +1,5 @@
 using System.Collections;
+using Towerstack.Engine.Physics;
 using Towerstack.Engine.Timing;
 
 namespace Towerstack.Engine.Scenes;
@@ -123,6 +124,18 @@ public abstract class Component : SceneObject
     protected internal virtual void OnDestroy() { }
 
     protected internal virtual void OnApplicationPause(bool paused) { }
+
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+
+    protected internal virtual void OnCollisionStay2D(Collision2D collision) { }
+
+    protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
+
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+
+    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
+
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
 
     protected internal virtual void OnApplicationFocus(bool focused) { }
 }
