@@ -60,7 +60,12 @@ public static class PlayerPrefs
 
     public static void SetInt(string key, int value) => Set(key, new PrefValue(PrefKind.Int, value, null));
 
-    public static void SetFloat(string key, float value) => Set(key, new PrefValue(PrefKind.Float, value, null));
+    /// <summary>Stores a finite float; NaN and infinities have no form in the file and are refused.</summary>
+    public static void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), $"preference '{key}' must be a finite number, not {value}");
+        Set(key, new PrefValue(PrefKind.Float, value, null));
+    }
 
     public static void SetString(string key, string value) =>
         Set(key, new PrefValue(PrefKind.String, 0, value ?? throw new ArgumentNullException(nameof(value))));

@@ -25,6 +25,21 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.True(PlayerPrefs.HasKey("rating"));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_without_a_file_form_is_refused_and_later_saves_still_work(float value)
+    {
+        PlayerPrefs.SetFloat("MusicVolume", 0.5f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => PlayerPrefs.SetFloat("MusicVolume", value));
+        PlayerPrefs.SetInt("rating", 3);
+        PlayerPrefs.Save();
+        PlayerPrefs.Reload();
+        Assert.Equal(0.5f, PlayerPrefs.GetFloat("MusicVolume"));
+        Assert.Equal(3, PlayerPrefs.GetInt("rating"));
+    }
+
     [Fact]
     public void Delete_and_defaults()
     {
