@@ -12,14 +12,14 @@ internal sealed unsafe class DrawListRenderer
     private const float JointCapThickness = 2.5f;
 
     private readonly TextureCache _textures;
-    private readonly RaylibFont _font;
+    private readonly RaylibFonts _fonts;
     private readonly ClipStack _clips = new();
     private Vector2[] _fan = new Vector2[16];
 
-    public DrawListRenderer(TextureCache textures, RaylibFont font)
+    public DrawListRenderer(TextureCache textures, RaylibFonts fonts)
     {
         _textures = textures;
-        _font = font;
+        _fonts = fonts;
     }
 
     public void Draw(DrawList list)
@@ -54,7 +54,7 @@ internal sealed unsafe class DrawListRenderer
                     DrawSprite(c);
                     break;
                 case DrawCommandKind.Text:
-                    if (c.Text is not null) _font.Draw(c.Text, c.A, c.FontSize, c.Color);
+                    if (c.Text is not null) _fonts.Draw(c.Text, c.A, c.FontSize, c.Color, c.Bold);
                     break;
                 case DrawCommandKind.PushClip:
                     Scissor(_clips.Push(c.Rect));

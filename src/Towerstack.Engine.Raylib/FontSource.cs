@@ -1,31 +1,15 @@
+using Towerstack.Engine.UI;
+
 namespace Towerstack.Engine.Raylib;
 
-/// <summary>Finds the TTF the window draws text with: the one shipped inside the engine, else the system's copy.</summary>
+/// <summary>The glyph set the window rasterises from the engine's shipped fonts.</summary>
 public static class FontSource
 {
-    public const string SystemFallback = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-
-    private const string FileName = "DejaVuSans.ttf";
-
-    /// <summary>The regular face's bytes, or null when neither the engine nor the system has it.</summary>
-    public static byte[]? Find()
-    {
-        var assembly = typeof(Log).Assembly;
-        string? resource = assembly.GetManifestResourceNames()
-            .FirstOrDefault(n => n.EndsWith("." + FileName, StringComparison.OrdinalIgnoreCase) || n == FileName);
-        if (resource is not null)
-        {
-            using var stream = assembly.GetManifestResourceStream(resource)!;
-            using var copy = new MemoryStream();
-            stream.CopyTo(copy);
-            return copy.ToArray();
-        }
-        return File.Exists(SystemFallback) ? File.ReadAllBytes(SystemFallback) : null;
-    }
+    public static byte[] Bytes(bool bold) => bold ? EngineFonts.Bold : EngineFonts.Regular;
 
     /// <summary>
     /// The characters rasterised into the atlas: Latin with Latin-1 and Extended-A, Cyrillic, and the punctuation
-    /// and symbols game texts use (dashes, quotes, ellipsis, bullet, euro, numero sign).
+    /// and symbols game texts use (dashes, quotes, ellipsis, bullet, euro, numero sign, arrows, check marks).
     /// </summary>
     public static int[] Codepoints()
     {

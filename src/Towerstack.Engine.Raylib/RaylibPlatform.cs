@@ -3,6 +3,7 @@ using Raylib_cs;
 using Towerstack.Engine.Audio;
 using Towerstack.Engine.Hosting;
 using Towerstack.Engine.Rendering;
+using Towerstack.Engine.UI;
 using Rl = Raylib_cs.Raylib;
 
 namespace Towerstack.Engine.Raylib;
@@ -20,7 +21,7 @@ public sealed class RaylibPlatform : IPlatform
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private readonly RaylibInput _input = new();
     private readonly TextureCache _textures = new();
-    private readonly RaylibFont _font;
+    private readonly RaylibFonts _fonts;
     private readonly DrawListRenderer _renderer;
     private bool _disposed;
 
@@ -31,9 +32,10 @@ public sealed class RaylibPlatform : IPlatform
         Rl.SetTargetFPS(TargetFps);
         // Escape belongs to the game (closing panels), not to raylib's built-in quit.
         Rl.SetExitKey(KeyboardKey.Null);
-        _font = RaylibFont.Load();
-        _renderer = new DrawListRenderer(_textures, _font);
-        TextMeasure.Provider = _font.Measure;
+        _fonts = new RaylibFonts();
+        _renderer = new DrawListRenderer(_textures, _fonts);
+        // Layout measures with the font file's metrics, and glyphs are drawn at those same advances.
+        EngineFonts.InstallMeasure();
         Audio = RaylibAudio.Open(() => Now);
     }
 
@@ -67,16 +69,15 @@ public sealed class RaylibPlatform : IPlatform
         _textures.EndFrame();
     }
 
-    public float MeasureText(string text, float fontSize) => _font.Measure(text, fontSize);
+    public float MeasureText(string text, float fontSize) => _fonts.Measure(text, fontSize);
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        if (TextMeasure.Provider == _font.Measure) TextMeasure.Provider = null;
         (Audio as IDisposable)?.Dispose();
         _textures.Dispose();
-        _font.Dispose();
+        _fonts.Dispose();
         Rl.CloseWindow();
     }
 
