@@ -1,15 +1,14 @@
 namespace Towerstack.Testing;
 
-/// <summary>A clock tests move by hand, so expiries and advert lengths are checked without waiting for real time.</summary>
-public sealed class ServerFixtureClock(DateTimeOffset start) : TimeProvider
+/// <summary>
+/// The server's clock in tests: it runs with real time, and tests can jump it forward (or back) to reach expiries and
+/// the end of an advert without waiting.
+/// </summary>
+public sealed class ServerFixtureClock : TimeProvider
 {
-    private long _ticks = start.UtcTicks;
+    private long _offsetTicks;
 
-    public ServerFixtureClock() : this(DateTimeOffset.UtcNow)
-    {
-    }
+    public override DateTimeOffset GetUtcNow() => System.GetUtcNow().AddTicks(Interlocked.Read(ref _offsetTicks));
 
-    public override DateTimeOffset GetUtcNow() => new(Interlocked.Read(ref _ticks), TimeSpan.Zero);
-
-    public void Advance(TimeSpan by) => Interlocked.Add(ref _ticks, by.Ticks);
+    public void Advance(TimeSpan by) => Interlocked.Add(ref _offsetTicks, by.Ticks);
 }

@@ -42,7 +42,7 @@ public sealed class CloudFunctionTests
         var fresh = await player.PostAsync(BackendRoutes.GetReadOnlyData, new { keys = new[] { "event.mode" } });
         var state = JsonDocument.Parse(fresh.Root.GetProperty("data").GetProperty("event.mode").GetString()!).RootElement;
         Assert.Equal(2, state.GetProperty("attempts").GetInt32());
-        Assert.Equal(server.Clock.GetUtcNow().ToUnixTimeSeconds(), state.GetProperty("startTime").GetInt64());
+        Assert.InRange(server.Clock.GetUtcNow().ToUnixTimeSeconds() - state.GetProperty("startTime").GetInt64(), 0, 60);
 
         await RunAsync(player, "event1Win", expectCode: 1040);
         var lostRace = await player.FinishMatchAsync(blocks: 10, rating: 995);
@@ -108,7 +108,7 @@ public sealed class CloudFunctionTests
         var data = await again.PostAsync(BackendRoutes.GetReadOnlyData, new { });
         var state = JsonDocument.Parse(data.Root.GetProperty("data").GetProperty("event.mode").GetString()!).RootElement;
         Assert.Equal(2, state.GetProperty("attempts").GetInt32());
-        Assert.Equal(server.Clock.GetUtcNow().ToUnixTimeSeconds(), state.GetProperty("startTime").GetInt64());
+        Assert.InRange(server.Clock.GetUtcNow().ToUnixTimeSeconds() - state.GetProperty("startTime").GetInt64(), 0, 60);
         Assert.True(data.Root.GetProperty("data").TryGetProperty("time_to_open_cyclic_lootbox", out _));
     }
 }
