@@ -158,6 +158,7 @@ public sealed class Rigidbody2D : Component
             {
                 body.FixedRotation = (value & RigidbodyConstraints2D.FreezeRotation) != 0;
                 if (body.FixedRotation) _angularVelocity = 0;
+                ApplyMass();
             }
             ApplyBodyType();
             velocity = body.LinearVelocity.ToNumerics();
