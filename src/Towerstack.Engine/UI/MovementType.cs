@@ -1,0 +1,13 @@
+namespace Towerstack.Engine.UI;
+
+/// <summary>What a scroll view does at the ends of its content.</summary>
+public enum MovementType
+{
+    Unrestricted,
+
+    /// <summary>The content may be pulled past an end and springs back.</summary>
+    Elastic,
+
+    /// <summary>The content stops at its ends.</summary>
+    Clamped,
+}
