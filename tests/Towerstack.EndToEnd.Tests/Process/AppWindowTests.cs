@@ -37,4 +37,31 @@ public class AppWindowTests
             Directory.Delete(dataHome, recursive: true);
         }
     }
+
+    [Fact]
+    public async Task A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        var dataHome = Directory.CreateTempSubdirectory("towerstack-e2e-").FullName;
+        try
+        {
+            // A plain file where the screenshot's folder should be.
+            string blocker = Path.Combine(dataHome, "blocker");
+            File.WriteAllText(blocker, "");
+
+            var result = await AppProcess.RunAsync(new AppProcessOptions
+            {
+                Args = new[] { "--scene", "EngineDemo", "--quit-after", "0.2", "--screenshot", Path.Combine(blocker, "shot.png") },
+                Window = true,
+                DataHome = dataHome,
+            }, TestContext.Current.CancellationToken);
+
+            Assert.False(result.TimedOut, result.ToString());
+            Assert.NotEqual(0, result.ExitCode);
+            Assert.Contains("could not write the screenshot", result.Stdout);
+        }
+        finally
+        {
+            Directory.Delete(dataHome, recursive: true);
+        }
+    }
 }
