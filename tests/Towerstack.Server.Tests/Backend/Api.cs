@@ -14,9 +14,14 @@ public sealed class Api(ServerFixture server) : IDisposable
 
     public ServerFixture Server => server;
 
-    public async Task<Answer> PostAsync(string path, string json, string? ticket = null, string? matchTicket = null)
+    /// <summary>
+    /// Posts raw JSON. With <paramref name="expectContinue"/> the body waits for the server's go-ahead, as clients
+    /// do for large uploads, so a body refused by its length alone is never sent into a closing connection.
+    /// </summary>
+    public async Task<Answer> PostAsync(string path, string json, string? ticket = null, string? matchTicket = null, bool expectContinue = false)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new StringContent(json, Encoding.UTF8) };
+        request.Headers.ExpectContinue = expectContinue;
         request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
         if (ticket is not null) request.Headers.Add(BackendRoutes.SessionHeader, ticket);
         if (matchTicket is not null) request.Headers.Add(BackendRoutes.MatchTicketHeader, matchTicket);

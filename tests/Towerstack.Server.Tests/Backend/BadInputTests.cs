@@ -35,7 +35,8 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
     {
         var player = await _api.SignInAsync();
         var huge = new string('x', 200_000);
-        (await player.PostAsync(BackendRoutes.UpdateUserData, new { data = new Dictionary<string, string> { ["notes"] = huge } })).ShouldFail(1009);
+        var body = Api.Json(new { data = new Dictionary<string, string> { ["notes"] = huge } });
+        (await _api.PostAsync(BackendRoutes.UpdateUserData, body, player.Ticket, expectContinue: true)).ShouldFail(1009);
         var data = await player.PostAsync(BackendRoutes.GetUserData, new { });
         Assert.Empty(data.Root.GetProperty("data").EnumerateObject());
     }
