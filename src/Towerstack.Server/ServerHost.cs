@@ -60,6 +60,8 @@ public sealed class ServerHost : IAsyncDisposable
         try
         {
             await MigrationRunner.ApplyAsync(database, cancel);
+            long now = options.Clock.GetUtcNow().ToUnixTimeSeconds();
+            await database.WriteAsync((c, t) => SessionRepository.RemoveExpiredAsync(c, t, now), cancel);
             var web = BuildWeb(settings, options, address);
             var logger = web.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Towerstack.Backend");
             var services = new BackendServices(database, seed, secret, options.Clock, new BackendOptions

@@ -81,4 +81,16 @@ public sealed class PurchaseTests
         Assert.Equal(0, await player.BalanceAsync("CN"));
         Assert.Equal(10, await player.UsesOfAsync("lootbox1"));
     }
+
+    [Theory]
+    [InlineData("sqlite")]
+    [InlineData("postgres")]
+    public async Task First_sign_ins_of_one_device_racing_each_other_make_one_account(string database)
+    {
+        await using var server = await ServerFixture.StartAsync(new ServerFixtureOptions { ConnectionString = Postgres.ConnectionStringOrSkip(database) });
+        using var api = new Api(server);
+        var device = Guid.NewGuid().ToString("N");
+        var players = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => api.SignInAsync(device)));
+        Assert.Single(players.Select(p => p.Id).Distinct());
+    }
 }

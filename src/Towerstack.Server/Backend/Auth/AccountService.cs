@@ -11,6 +11,20 @@ public sealed class AccountService(Database database, SessionService sessions, S
 {
     public async Task<LoginResponse> LoginWithIdentityAsync(string provider, string subject, bool createAccount, CancellationToken cancel)
     {
+        try
+        {
+            return await LoginOnceAsync(provider, subject, createAccount, cancel);
+        }
+        catch (DbException e) when (StorageErrors.IsUniqueViolation(e))
+        {
+            // Two first sign-ins of one identity raced (PostgreSQL runs them side by side): the other one created the
+            // account, so this attempt finds it.
+            return await LoginOnceAsync(provider, subject, createAccount, cancel);
+        }
+    }
+
+    private async Task<LoginResponse> LoginOnceAsync(string provider, string subject, bool createAccount, CancellationToken cancel)
+    {
         return await database.WriteAsync(async (c, t) =>
         {
             var player = await AccountRepository.FindByIdentityAsync(c, t, provider, subject);
