@@ -23,7 +23,7 @@ internal sealed class PhysicsQueries
     /// Resting bodies sink into each other by up to Aether's slop; overlaps shallower than this are contact, not
     /// overlap, so a shape that exactly fills a gap between resting blocks does not count as colliding.
     /// </summary>
-    public const float OverlapTolerance = 0.01f;
+    public const float OverlapTolerance = 0.005f;
 
     private readonly PhysicsWorld2D _world;
     private readonly List<Fixture> _candidates = new();
@@ -103,8 +103,7 @@ internal sealed class PhysicsQueries
         {
             if (!Accepts(fixture, layerMask, out var collider)) continue;
             float skin = fixture.Shape.Radius;
-            float startGap = CoreDistance(boxProxy, start, fixture, out _) - skin;
-            if (startGap < -OverlapTolerance)
+            if (Penetrates(CoreDistance(boxProxy, start, fixture, out _), skin, OverlapTolerance))
             {
                 if (_world.QueriesStartInColliders && 0 < bestDistance)
                 {
@@ -214,8 +213,8 @@ internal sealed class PhysicsQueries
                 if (count >= results.Length) return count;
                 if (other.Tag is not Collider2D c || c.Link.Host == own || !other.Body.Enabled || !filter.Accepts(c)) continue;
                 if (Array.IndexOf(results, c, 0, count) >= 0) continue;
-                float gap = CoreDistance(proxy, xf, other, out _) - mine.Shape.Radius - other.Shape.Radius;
-                if (gap < -OverlapTolerance) results[count++] = c;
+                if (Penetrates(CoreDistance(proxy, xf, other, out _), mine.Shape.Radius + other.Shape.Radius, OverlapTolerance))
+                    results[count++] = c;
             }
         }
         return count;
@@ -236,8 +235,9 @@ internal sealed class PhysicsQueries
         foreach (var fixture in _candidates)
         {
             if (!Accepts(fixture, layerMask, out var collider) || found.Contains(collider)) continue;
-            float gap = CoreDistance(proxy, xf, fixture, out _) - shape.Radius - fixture.Shape.Radius;
-            if (gap < -tolerance || (tolerance == 0 && gap <= 0)) found.Add(collider);
+            float core = CoreDistance(proxy, xf, fixture, out _);
+            bool inside = tolerance == 0 ? core - shape.Radius - fixture.Shape.Radius <= 0 : Penetrates(core, shape.Radius + fixture.Shape.Radius, tolerance);
+            if (inside) found.Add(collider);
         }
         return found.ToArray();
     }
@@ -257,6 +257,13 @@ internal sealed class PhysicsQueries
         collider = c;
         return true;
     }
+
+    /// <summary>
+    /// Whether two shapes overlap deeper than <paramref name="tolerance"/>. Distance tests cannot measure depth
+    /// once the cores overlap, but then the outlines overlap by at least the skins, which is deep enough.
+    /// </summary>
+    private static bool Penetrates(float coreDistance, float skins, float tolerance) =>
+        coreDistance <= 1e-6f || coreDistance - skins < -tolerance;
 
     private static float CoreDistance(DistanceProxy proxy, ATransform xf, Fixture fixture, out DistanceOutput output)
     {

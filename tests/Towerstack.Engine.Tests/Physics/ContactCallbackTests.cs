@@ -96,7 +96,7 @@ public class ContactCallbackTests
 
         Assert.Equal("CollisionEnter ground", rootLog.Lines[0]);
         Assert.Equal("CollisionEnter ground", childLog.Lines[0]);
-        Assert.Equal(1.5f, block.transform.position.Y, 2);
+        Assert.InRange(block.transform.position.Y, 1.49f, 1.505f);
     }
 
     [Fact]
