@@ -62,6 +62,8 @@ public static class FormControls
     public static Toggle CreateToggle(string name, Transform parent, Vector2 size, string label)
     {
         var root = DefaultControls.CreateRect(name, parent, size);
+        // An invisible target over the whole row, so a press on the label flips the toggle too.
+        root.gameObject.AddComponent<Image>().color = Color.clear;
         var toggle = root.gameObject.AddComponent<Toggle>();
         var box = DefaultControls.CreateImage("Background", root.transform, new Vector2(size.Y, size.Y), DefaultControls.FieldColor, 6);
         box.outlineColor = Color.FromHex("#56637A");

@@ -28,11 +28,12 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>Outline thickness in canvas units, drawn inside the rectangle.</summary>
     public float outlineWidth;
 
-    public float minWidth => 0;
-    public float preferredWidth => sprite is null ? 0 : sprite.rect.width * 100f / sprite.pixelsPerUnit;
+    // A flat colour has no size of its own: it leaves the choice to the object's size (see LayoutUtility).
+    public float minWidth => -1;
+    public float preferredWidth => sprite is null ? -1 : sprite.rect.width * 100f / sprite.pixelsPerUnit;
     public float flexibleWidth => -1;
-    public float minHeight => 0;
-    public float preferredHeight => sprite is null ? 0 : sprite.rect.height * 100f / sprite.pixelsPerUnit;
+    public float minHeight => -1;
+    public float preferredHeight => sprite is null ? -1 : sprite.rect.height * 100f / sprite.pixelsPerUnit;
     public float flexibleHeight => -1;
 
     /// <summary>Sizes the rectangle to the sprite's own size.</summary>

@@ -70,7 +70,8 @@ public sealed class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, I
         _dragging = true;
         velocity = Vector2.Zero;
         _dragStartContent = content.anchoredPosition;
-        _dragStartPointer = eventData.position;
+        // From where the press began: the content stays under the finger instead of losing the drag threshold.
+        _dragStartPointer = eventData.pressPosition;
     }
 
     public void OnDrag(PointerEventData eventData)
