@@ -119,6 +119,7 @@ public class WidgetTests
         Assert.Equal(1000 - viewport.height, scroll.content.anchoredPosition.Y, 1);
         Assert.Equal(0, scroll.verticalNormalizedPosition, 3);
 
+        ui.Move(viewport.center);
         ui.Platform.Scroll(50);
         ui.Host.Step();
         Assert.Equal(1, scroll.verticalNormalizedPosition, 3);
