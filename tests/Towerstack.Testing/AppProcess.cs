@@ -127,6 +127,17 @@ public sealed class AppProcess : IAsyncDisposable
         return await seen.Task;
     }
 
+    /// <summary>
+    /// Asks the App to quit as a user would (SIGTERM): it finishes the frame, saves its preferences and exits 0.
+    /// Under Xvfb the signal goes to the App itself, not to the wrapper around it.
+    /// </summary>
+    public void RequestStop()
+    {
+        if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException("RequestStop needs POSIX signals");
+        foreach (int pid in AppPids())
+            _ = AppProcessSignals.Send(pid, AppProcessSignals.SigTerm);
+    }
+
     /// <summary>Ends the App and everything it started (Xvfb included) at once.</summary>
     public void Kill()
     {
@@ -151,6 +162,50 @@ public sealed class AppProcess : IAsyncDisposable
         {
             _process.Dispose();
             if (_ownsDataHome) TryDelete(DataHome);
+        }
+    }
+
+    /// <summary>The dotnet process running the App: this process itself, or its descendant under xvfb-run.</summary>
+    private IEnumerable<int> AppPids()
+    {
+        if (!_options.Window) return new[] { _process.Id };
+        var parents = new Dictionary<int, int>();
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
+            try
+            {
+                // /proc/PID/stat: "pid (name) state ppid ..."; the name may hold spaces, so read after the last ')'.
+                string stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                parents[pid] = int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                // The process ended while being looked at.
+            }
+        }
+        bool Descends(int pid)
+        {
+            for (int hops = 0; hops < 64 && parents.TryGetValue(pid, out int parent); hops++)
+            {
+                if (parent == _process.Id) return true;
+                pid = parent;
+            }
+            return false;
+        }
+        return parents.Keys.Where(pid => Descends(pid) && CommandLineOf(pid).Contains(AppProcessLocator.AppProject + ".dll"));
+    }
+
+    private static string CommandLineOf(int pid)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/{pid}/cmdline").Replace('\0', ' ');
+        }
+        catch (IOException)
+        {
+            return "";
         }
     }
 
