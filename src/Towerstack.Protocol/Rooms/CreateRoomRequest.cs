@@ -10,5 +10,5 @@ public sealed class CreateRoomRequest : IRoomMessage
     [Key(1)] public RoomOptionsData Options { get; set; } = new();
     [Key(2)] public LobbyRef Lobby { get; set; } = new();
 
-    public string? Validate() => WireCheck.First(WireCheck.Text(RoomName, "room name", ProtocolLimits.MaxNameLength), Options?.Validate() ?? "options missing", Lobby?.Validate() ?? "lobby missing");
+    public string? Validate() => WireCheck.First(WireCheck.Text(RoomName, "room name", ProtocolLimits.MaxNameLength), (Options is null ? "options missing" : Options.Validate()), (Lobby is null ? "lobby missing" : Lobby.Validate()));
 }

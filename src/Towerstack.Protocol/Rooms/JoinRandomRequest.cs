@@ -10,5 +10,5 @@ public sealed class JoinRandomRequest : IRoomMessage
     [Key(1)] public string? Filter { get; set; }
     [Key(2)] public int ExpectedMaxPlayers { get; set; }
 
-    public string? Validate() => WireCheck.First(Lobby?.Validate() ?? "lobby missing", WireCheck.Text(Filter, "filter", ProtocolLimits.MaxFilterLength, required: false), ExpectedMaxPlayers is < 0 or > ProtocolLimits.MaxPlayersPerRoom ? "expected max players out of range" : null);
+    public string? Validate() => WireCheck.First((Lobby is null ? "lobby missing" : Lobby.Validate()), WireCheck.Text(Filter, "filter", ProtocolLimits.MaxFilterLength, required: false), ExpectedMaxPlayers is < 0 or > ProtocolLimits.MaxPlayersPerRoom ? "expected max players out of range" : null);
 }

@@ -16,11 +16,11 @@ public sealed class JoinedRoomMessage : IRoomMessage
     {
         foreach (var p in Players ?? [])
         {
-            var e = p?.Validate() ?? "player missing";
+            var e = (p is null ? "player missing" : p.Validate());
             if (e is not null) return e;
         }
         return null;
     }
 
-    public string? Validate() => WireCheck.First(Room?.Validate() ?? "room missing", Players is null || Players.Length > 4 * ProtocolLimits.MaxPlayersPerRoom ? "players" : null, ValidatePlayers());
+    public string? Validate() => WireCheck.First((Room is null ? "room missing" : Room.Validate()), Players is null || Players.Length > 4 * ProtocolLimits.MaxPlayersPerRoom ? "players" : null, ValidatePlayers());
 }

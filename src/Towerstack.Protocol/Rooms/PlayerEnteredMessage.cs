@@ -8,5 +8,5 @@ public sealed class PlayerEnteredMessage : IRoomMessage
     [IgnoreMember] public RoomMessageKind Kind => RoomMessageKind.PlayerEntered;
     [Key(0)] public PlayerData Player { get; set; } = new();
 
-    public string? Validate() => Player?.Validate() ?? "player missing";
+    public string? Validate() => (Player is null ? "player missing" : Player.Validate());
 }

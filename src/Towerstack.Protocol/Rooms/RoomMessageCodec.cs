@@ -1,5 +1,6 @@
 using System.Buffers;
 using MessagePack;
+using MessagePack.Resolvers;
 
 namespace Towerstack.Protocol.Rooms;
 
@@ -9,10 +10,14 @@ namespace Towerstack.Protocol.Rooms;
 /// </summary>
 public static class RoomMessageCodec
 {
-    private delegate IRoomMessage Reader(ReadOnlyMemory<byte> body);
+    private delegate IRoomMessage? Reader(ReadOnlyMemory<byte> body);
 
-    private static readonly MessagePackSerializerOptions Options =
-        MessagePackSerializerOptions.Standard.WithSecurity(MessagePackSecurity.UntrustedData);
+    // Arguments and property maps always go through the bounded wire-value formatters, never the general ones.
+    private static readonly MessagePackSerializerOptions Options = MessagePackSerializerOptions.Standard
+        .WithResolver(CompositeResolver.Create(
+            [new WireArgsFormatter(), new PropertyMapFormatter()],
+            [StandardResolver.Instance]))
+        .WithSecurity(MessagePackSecurity.UntrustedData);
 
     private static readonly Dictionary<RoomMessageKind, (byte Version, Reader Read)> Kinds = new()
     {
@@ -46,7 +51,7 @@ public static class RoomMessageCodec
         [RoomMessageKind.MatchTicket] = (1, b => Read<MatchTicketMessage>(b)),
     };
 
-    private static T Read<T>(ReadOnlyMemory<byte> body) => MessagePackSerializer.Deserialize<T>(body, Options);
+    private static T? Read<T>(ReadOnlyMemory<byte> body) where T : class => MessagePackSerializer.Deserialize<T?>(body, Options);
 
     /// <summary>Client messages have kinds below this; server messages at or above it.</summary>
     public const byte FirstServerKind = 40;
@@ -81,7 +86,7 @@ public static class RoomMessageCodec
             error = "unsupported version " + frame.Span[1] + " of " + kind;
             return null;
         }
-        IRoomMessage message;
+        IRoomMessage? message;
         try
         {
             message = entry.Read(frame[2..]);
@@ -91,7 +96,7 @@ public static class RoomMessageCodec
             error = "malformed " + kind + ": " + (e.InnerException?.Message ?? e.Message);
             return null;
         }
-        error = message.Validate();
+        error = message is null ? "empty " + kind : message.Validate();
         return error is null ? message : null;
     }
 
@@ -102,8 +107,8 @@ public static class RoomMessageCodec
         if (data.Length == 0 || data.Length > ProtocolLimits.MaxConnectBytes) { error = "connect data size"; return null; }
         try
         {
-            var request = MessagePackSerializer.Deserialize<ConnectRequest>(data, Options);
-            error = request.Validate();
+            var request = MessagePackSerializer.Deserialize<ConnectRequest?>(data, Options);
+            error = request is null ? "empty connect" : request.Validate();
             return error is null ? request : null;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

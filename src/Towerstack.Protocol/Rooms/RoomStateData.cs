@@ -15,7 +15,7 @@ public sealed class RoomStateData
 
     public string? Validate() => WireCheck.First(
         WireCheck.Text(Name, "room name", ProtocolLimits.MaxNameLength),
-        Options?.Validate() ?? "options missing",
+        (Options is null ? "options missing" : Options.Validate()),
         WireCheck.Text(LevelName, "level", ProtocolLimits.MaxSceneNameLength, required: false),
-        Lobby?.Validate() ?? "lobby missing");
+        (Lobby is null ? "lobby missing" : Lobby.Validate()));
 }

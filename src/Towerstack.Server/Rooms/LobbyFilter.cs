@@ -48,8 +48,9 @@ public sealed class LobbyFilter
             if (c == ')') { list.Add(new Token(T.RParen, ")", null)); i++; continue; }
             if (c is '=' or '<' or '>' or '!')
             {
-                string op = i + 1 < s.Length && (s[i + 1] == '=' || (c == '<' && s[i + 1] == '>')) ? s.Substring(i, 2) : c.ToString();
-                if (op == "!") { error = "unexpected '!'"; return null; }
+                string two = i + 1 < s.Length ? s.Substring(i, 2) : "";
+                string op = two is "<=" or ">=" or "<>" or "!=" ? two : c.ToString();
+                if (op == "!" || (op == "=" && two == "==")) { error = "unexpected '" + (op == "!" ? "!" : "==") + "'"; return null; }
                 list.Add(new Token(T.Op, op, null));
                 i += op.Length;
                 continue;

@@ -31,7 +31,6 @@ public sealed class RoomServer : IDisposable
         _hub = new RoomHub(options, tickets, logger);
         var listener = new EventBasedNetListener();
         listener.ConnectionRequestEvent += OnConnectionRequest;
-        listener.PeerConnectedEvent += OnPeerConnected;
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
         listener.NetworkReceiveEvent += OnReceive;
         _net = new NetManager(listener)
@@ -100,8 +99,13 @@ public sealed class RoomServer : IDisposable
         var peer = request.Accept();
         string userId = !string.IsNullOrEmpty(connect.AuthUser) ? connect.AuthUser
             : connect.Nickname.Length > 0 ? connect.Nickname : "anon-" + Guid.NewGuid().ToString("N");
-        peer.Tag = new PeerSession(peer, connect.AppId + "\n" + connect.GameVersion, userId, connect.Nickname,
+        var session = new PeerSession(peer, connect.AppId + "\n" + connect.GameVersion, userId, connect.Nickname,
             new RateLimiter(_options.MessagesPerSecond, _options.MessageBurst));
+        peer.Tag = session;
+        // With unsynced events the transport may report the connection inside Accept, before the tag is set,
+        // so the welcome goes out here.
+        lock (_gate) session.Send(new WelcomeMessage { UserId = session.UserId, Nickname = session.Nickname });
+        _net.TriggerUpdate();
     }
 
     private (RoomErrorCode Code, string Message)? Admit(ConnectRequest connect)
@@ -119,13 +123,6 @@ public sealed class RoomServer : IDisposable
             RoomTokenCheck.Expired => (RoomErrorCode.TokenExpired, "The authentication token has expired"),
             _ => (RoomErrorCode.BadToken, "The authentication token is not valid for this user"),
         };
-    }
-
-    private void OnPeerConnected(NetPeer peer)
-    {
-        if (peer.Tag is not PeerSession s) return;
-        lock (_gate) s.Send(new WelcomeMessage { UserId = s.UserId, Nickname = s.Nickname });
-        _net.TriggerUpdate();
     }
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
@@ -149,8 +146,18 @@ public sealed class RoomServer : IDisposable
         {
             if (s.Closed) return;
             if (!s.Rate.TryTake()) { Close(s, RoomErrorCode.Kicked, "message rate exceeded"); return; }
-            var message = RoomMessageCodec.TryDecode(frame, fromClient: true, out var error);
-            var violation = message is null ? error : Handle(s, message);
+            string? violation;
+            try
+            {
+                var message = RoomMessageCodec.TryDecode(frame, fromClient: true, out var error);
+                violation = message is null ? error : Handle(s, message);
+            }
+            catch (Exception e)
+            {
+                // A fault while handling one peer's message must not take the room down with it.
+                _logger.LogError(e, "room message from {User} failed", s.UserId);
+                violation = "message could not be handled";
+            }
             if (violation is not null) Close(s, RoomErrorCode.Kicked, violation);
         }
         _net.TriggerUpdate();
