@@ -15,6 +15,8 @@ public sealed class RaylibPlatform : IPlatform
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const int TargetFps = 60;
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
 
     private static readonly Raylib_cs.Color Background = new(0, 0, 0, 255);
 
@@ -30,6 +32,8 @@ public sealed class RaylibPlatform : IPlatform
     {
         OpenWindow(width, height);
         Rl.SetTargetFPS(TargetFps);
+        // Below this the game's canvases would scale to nothing; resizing stops there.
+        Rl.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (closing panels), not to raylib's built-in quit.
         Rl.SetExitKey(KeyboardKey.Null);
         _fonts = new RaylibFonts();

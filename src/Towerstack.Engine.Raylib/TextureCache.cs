@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Raylib_cs;
-using Texture = Towerstack.Engine.Rendering.Texture;
 using Rl = Raylib_cs.Raylib;
+using Texture = Towerstack.Engine.Rendering.Texture;
 
 namespace Towerstack.Engine.Raylib;
 
