@@ -37,6 +37,7 @@ public abstract class Selectable : UIBehaviour, IPointerEnterHandler, IPointerEx
 
     protected internal override void Awake()
     {
+        base.Awake();
         if (targetGraphic is null) targetGraphic = GetComponent<Graphic>();
     }
 

@@ -18,6 +18,9 @@ public abstract class UIBehaviour : Component
         }
     }
 
+    // Interface objects always carry a rect transform, even when the widget was added first.
+    protected internal override void Awake() => _ = rectTransform;
+
     /// <summary>The root canvas this component is drawn by, or null outside any canvas.</summary>
     public Canvas? canvas
     {
