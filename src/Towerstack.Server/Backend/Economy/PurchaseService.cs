@@ -27,10 +27,9 @@ public sealed class PurchaseService(Database database, SeedData seed)
         {
             long? balance = await CurrencyRepository.TryAddAsync(c, t, playerId, request.VirtualCurrency, -price);
             if (balance is null) throw new BackendProblem(BackendErrorCode.InsufficientFunds, "Insufficient funds");
-            if (!await InventoryRepository.GrantAsync(c, t, playerId, item.ItemId, item.ItemClass, item.DisplayName, item.Stackable ? 1 : null))
-                throw new BackendProblem(BackendErrorCode.ItemAlreadyOwned, "you already own this item");
-            var row = await InventoryRepository.FindAsync(c, t, playerId, item.ItemId);
-            return new PurchaseResponse([ItemRows.From(row!)], request.VirtualCurrency, balance.Value);
+            var row = await InventoryRepository.GrantReturningAsync(c, t, playerId, item.ItemId, item.ItemClass, item.DisplayName, item.Stackable)
+                ?? throw new BackendProblem(BackendErrorCode.ItemAlreadyOwned, "you already own this item");
+            return new PurchaseResponse([ItemRows.From(row)], request.VirtualCurrency, balance.Value);
         }, cancel);
     }
 

@@ -55,12 +55,9 @@ public sealed class StatisticsService(Database database, MatchProof proof, SeedD
                 if (rating < MatchRules.RatingFloor || Math.Abs(change.Value) > maxChange)
                     throw new BackendProblem(BackendErrorCode.StatisticOutOfBounds, "the rating change is out of bounds for this match");
             }
-            await MatchClaimRepository.EnsureAsync(c, t, call.PlayerId, ticket.MatchId, ticket.Scene, now);
-            if (!await MatchClaimRepository.RecordStatsAsync(c, t, call.PlayerId, ticket.MatchId, blocks, change))
+            if (!await MatchClaimRepository.RecordStatsAsync(c, t, call.PlayerId, ticket.MatchId, ticket.Scene, blocks, change, now))
                 throw new BackendProblem(BackendErrorCode.AlreadyRecordedForMatch, "this match's result was already recorded");
-            if (hasRating) await StatisticsRepository.SetAsync(c, t, call.PlayerId, StatisticNames.Rating, rating, now);
-            await StatisticsRepository.SetAsync(c, t, call.PlayerId, StatisticNames.BlocksScore, blocks, now);
-            await StatisticsRepository.RaiseAsync(c, t, call.PlayerId, StatisticNames.BlockRecord, blocks, now);
+            await StatisticsRepository.StoreMatchAsync(c, t, call.PlayerId, hasRating ? rating : null, blocks, now);
             return 0;
         }, cancel);
         return new Ack(true);

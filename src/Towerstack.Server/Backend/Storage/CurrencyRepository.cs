@@ -11,8 +11,10 @@ public static class CurrencyRepository
     /// </summary>
     public static async Task<long?> TryAddAsync(DbConnection c, DbTransaction t, string playerId, string code, long delta)
     {
-        await c.ExecuteAsync("INSERT INTO currencies (player_id, code, balance) VALUES (@playerId, @code, 0) ON CONFLICT (player_id, code) DO NOTHING",
-            new { playerId, code }, t);
+        // Spending needs a balance row to exist; only a credit may have to create it.
+        if (delta > 0)
+            await c.ExecuteAsync("INSERT INTO currencies (player_id, code, balance) VALUES (@playerId, @code, 0) ON CONFLICT (player_id, code) DO NOTHING",
+                new { playerId, code }, t);
         return await c.QuerySingleOrDefaultAsync<long?>("""
             UPDATE currencies SET balance = balance + @delta
             WHERE player_id = @playerId AND code = @code AND balance + @delta >= 0 AND balance + @delta <= 2147483647

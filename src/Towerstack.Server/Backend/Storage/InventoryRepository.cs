@@ -13,6 +13,20 @@ public static class InventoryRepository
     public static Task<InventoryRow?> FindAsync(DbConnection c, DbTransaction? t, string playerId, string itemId) =>
         c.QuerySingleOrDefaultAsync<InventoryRow?>($"SELECT {Columns} FROM inventory WHERE player_id = @playerId AND item_id = @itemId", new { playerId, itemId }, t);
 
+    /// <summary>Puts an item in and returns its row; a stackable item gains a use. Null when a single item is already held.</summary>
+    public static Task<InventoryRow?> GrantReturningAsync(DbConnection c, DbTransaction t, string playerId, string itemId, string itemClass, string displayName, bool stackable) =>
+        c.QuerySingleOrDefaultAsync<InventoryRow?>((stackable
+            ? """
+              INSERT INTO inventory (player_id, item_id, item_instance_id, item_class, display_name, remaining_uses)
+              VALUES (@playerId, @itemId, @instance, @itemClass, @displayName, 1)
+              ON CONFLICT (player_id, item_id) DO UPDATE SET remaining_uses = inventory.remaining_uses + 1
+              """
+            : """
+              INSERT INTO inventory (player_id, item_id, item_instance_id, item_class, display_name, remaining_uses)
+              VALUES (@playerId, @itemId, @instance, @itemClass, @displayName, NULL)
+              ON CONFLICT (player_id, item_id) DO NOTHING
+              """) + " RETURNING " + Columns, new { playerId, itemId, instance = Ids.New(), itemClass, displayName }, t);
+
     /// <summary>Puts an item in; a stackable item already held gains the uses instead. False when a single item is already held.</summary>
     public static async Task<bool> GrantAsync(DbConnection c, DbTransaction t, string playerId, string itemId, string itemClass, string displayName, int? uses)
     {

@@ -27,6 +27,23 @@ public static class StatisticsRepository
                 updated_unix = excluded.updated_unix
             """, new { playerId, name, value, now }, t);
 
+    /// <summary>A match's statistics in one statement: the rating and score as given (when given), the record raised only.</summary>
+    public static Task StoreMatchAsync(DbConnection c, DbTransaction t, string playerId, long? rating, long blocks, long now) =>
+        c.ExecuteAsync(rating is null
+            ? """
+              INSERT INTO statistics (player_id, name, value, updated_unix) VALUES (@playerId, 'BlocksScore', @blocks, @now), (@playerId, 'BlockRecord', @blocks, @now)
+              ON CONFLICT (player_id, name) DO UPDATE SET
+                  value = CASE WHEN excluded.name = 'BlockRecord' AND statistics.value > excluded.value THEN statistics.value ELSE excluded.value END,
+                  updated_unix = excluded.updated_unix
+              """
+            : """
+              INSERT INTO statistics (player_id, name, value, updated_unix)
+              VALUES (@playerId, 'Rating', @rating, @now), (@playerId, 'BlocksScore', @blocks, @now), (@playerId, 'BlockRecord', @blocks, @now)
+              ON CONFLICT (player_id, name) DO UPDATE SET
+                  value = CASE WHEN excluded.name = 'BlockRecord' AND statistics.value > excluded.value THEN statistics.value ELSE excluded.value END,
+                  updated_unix = excluded.updated_unix
+              """, new { playerId, rating, blocks, now }, t);
+
     public static async Task<List<(string PlayerId, string? DisplayName, long Value)>> TopAsync(DbConnection c, string name, int start, int count) =>
         (await c.QueryAsync<(string PlayerId, string? DisplayName, long Value)>("""
             SELECT s.player_id, a.display_name, s.value FROM statistics s JOIN accounts a ON a.player_id = s.player_id

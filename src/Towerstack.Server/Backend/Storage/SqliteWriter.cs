@@ -1,0 +1,139 @@
+using System.Data.Common;
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace Towerstack.Server.Backend.Storage;
+
+/// <summary>
+/// Group commit for SQLite, which has one writer at a time anyway: units of work queue here and run one after another
+/// on a single connection, as many as are waiting inside one transaction, each under its own savepoint. A unit that
+/// fails is rolled back to its savepoint alone; the others commit together, and every caller gets its answer only
+/// after the commit that holds its work.
+/// </summary>
+internal sealed class SqliteWriter : IAsyncDisposable
+{
+    private const int MaxBatch = 256;
+    private readonly Channel<IUnit> _queue = Channel.CreateUnbounded<IUnit>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Func<Task<SqliteConnection>> _open;
+    private readonly Task _loop;
+
+    public SqliteWriter(Func<Task<SqliteConnection>> open)
+    {
+        _open = open;
+        _loop = Task.Run(RunAsync);
+    }
+
+    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
+    {
+        var unit = new Unit<T>(work, cancel);
+        if (!_queue.Writer.TryWrite(unit)) throw new ObjectDisposedException(nameof(SqliteWriter));
+        return unit.Completion.Task;
+    }
+
+    private async Task RunAsync()
+    {
+        SqliteConnection? connection = null;
+        var batch = new List<IUnit>(MaxBatch);
+        while (await _queue.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var unit)) batch.Add(unit);
+            try
+            {
+                connection ??= await _open();
+                await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+                var savepoints = new Savepoints(connection, transaction);
+                foreach (var unit in batch) await unit.RunAsync(connection, transaction, savepoints);
+                await transaction.CommitAsync();
+                foreach (var unit in batch) unit.Publish();
+            }
+            catch (Exception e)
+            {
+                // The batch's transaction itself failed: nothing of it was committed, so every caller hears of it.
+                foreach (var unit in batch) unit.Fail(e);
+                if (connection is not null) await connection.DisposeAsync();
+                connection = null;
+            }
+        }
+        if (connection is not null) await connection.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _queue.Writer.TryComplete();
+        await _loop;
+    }
+
+    private interface IUnit
+    {
+        Task RunAsync(SqliteConnection connection, SqliteTransaction transaction, Savepoints savepoints);
+
+        void Publish();
+
+        void Fail(Exception error);
+    }
+
+    private sealed class Unit<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel) : IUnit
+    {
+        private T? _result;
+        private Exception? _error;
+
+        public TaskCompletionSource<T> Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public async Task RunAsync(SqliteConnection connection, SqliteTransaction transaction, Savepoints savepoints)
+        {
+            if (cancel.IsCancellationRequested)
+            {
+                _error = new OperationCanceledException(cancel);
+                return;
+            }
+            savepoints.Save();
+            try
+            {
+                _result = await work(connection, transaction);
+                savepoints.Release();
+            }
+            catch (Exception e) when (e is not SqliteException { SqliteErrorCode: 10 or 11 or 13 })
+            {
+                // Disk I/O, corruption and a full disk end the whole batch (caught by the loop); anything else is this unit's.
+                savepoints.RollBack();
+                _error = e;
+            }
+        }
+
+        public void Publish()
+        {
+            if (_error is not null) Completion.TrySetException(_error);
+            else Completion.TrySetResult(_result!);
+        }
+
+        public void Fail(Exception error) => Completion.TrySetException(_error ?? error);
+    }
+
+    /// <summary>The three savepoint statements, prepared once per batch instead of once per unit.</summary>
+    private sealed class Savepoints(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        private readonly SqliteCommand _save = Command(connection, transaction, "SAVEPOINT unit");
+        private readonly SqliteCommand _release = Command(connection, transaction, "RELEASE unit");
+        private readonly SqliteCommand _rollBack = Command(connection, transaction, "ROLLBACK TO unit");
+
+        public void Save() => _save.ExecuteNonQuery();
+
+        public void Release() => _release.ExecuteNonQuery();
+
+        public void RollBack()
+        {
+            _rollBack.ExecuteNonQuery();
+            _release.ExecuteNonQuery();
+        }
+
+        private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction transaction, string sql)
+        {
+            var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = sql;
+            command.Prepare();
+            return command;
+        }
+    }
+}
