@@ -6,6 +6,7 @@ public static class BenchRunner
     private static readonly Dictionary<string, Func<string[], bool, int>> Runs = new(StringComparer.Ordinal)
     {
         ["engine-frame"] = EngineFrameBench.Run,
+        ["backend"] = BackendBench.Run,
     };
 
     public static int Dispatch(string[] args)
