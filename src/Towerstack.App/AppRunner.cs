@@ -61,9 +61,9 @@ public sealed class AppRunner
         {
             return host.Run(_options.Fast);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException && _options.ScreenshotPath is not null)
+        catch (ScreenshotFailedException e)
         {
-            Log.Error($"could not write the screenshot {_options.ScreenshotPath}: {e.Message}");
+            Log.Error(e.Message);
             return FailureExitCode;
         }
     }

@@ -11,6 +11,18 @@ internal static unsafe class ScreenCapture
 {
     public static void SavePng(string path)
     {
+        try
+        {
+            Write(path);
+        }
+        catch (Exception e) when (e is (IOException or UnauthorizedAccessException or ArgumentException) and not ScreenshotFailedException)
+        {
+            throw new ScreenshotFailedException(path, e);
+        }
+    }
+
+    private static void Write(string path)
+    {
         Rlgl.DrawRenderBatchActive();
         var image = Rl.LoadImageFromScreen();
         try
@@ -19,7 +31,7 @@ internal static unsafe class ScreenCapture
             byte* png;
             // Encoding to memory keeps the file a PNG whatever its extension, and leaves file errors to .NET.
             fixed (byte* type = ".png\0"u8) png = Rl.ExportImageToMemory(image, (sbyte*)type, &size);
-            if (png == null || size <= 0) throw new IOException("the frame could not be encoded as PNG");
+            if (png == null || size <= 0) throw new ScreenshotFailedException(path);
             try
             {
                 var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
