@@ -124,12 +124,12 @@ public sealed class FixedJoint2D : Component
 
     public Rigidbody2D? attachedRigidbody => GetComponent<Rigidbody2D>();
 
-    /// <summary>The force the joint applied in the last step.</summary>
+    /// <summary>The force the joint applied to this body in the last step.</summary>
     public Vector2 reactionForce => _link.Joint is { World: not null } joint
         ? joint.GetReactionForce(1f / PhysicsWorld2D.Current.LastStep).ToNumerics()
         : Vector2.Zero;
 
-    /// <summary>The torque the joint applied in the last step.</summary>
+    /// <summary>The torque the joint applied to this body in the last step.</summary>
     public float reactionTorque => _link.Joint is { World: not null } joint
         ? joint.GetReactionTorque(1f / PhysicsWorld2D.Current.LastStep)
         : 0;
@@ -155,14 +155,16 @@ public sealed class FixedJoint2D : Component
         var own = Bodies(world, out var other);
         if (_link.Joint is { } existing)
         {
-            if (existing.World is not null && existing.BodyA == own && existing.BodyB == other) return;
+            if (existing.World is not null && existing.BodyB == own && existing.BodyA == other) return;
             DestroyJoint(world);
         }
         if (own is null || other is null || own == other) return;
         var connected = _autoConfigureConnectedAnchor ? AutoConnectedAnchor() : _connectedAnchor;
-        var joint = new WeldJoint(own, other, _anchor.ToAether(), connected.ToAether(), false)
+        // Aether reports a joint's reaction on its second body; this body goes second so the reported force and
+        // torque are the ones acting on it.
+        var joint = new WeldJoint(other, own, connected.ToAether(), _anchor.ToAether(), false)
         {
-            ReferenceAngle = other.Rotation - own.Rotation,
+            ReferenceAngle = own.Rotation - other.Rotation,
             FrequencyHz = _frequency,
             DampingRatio = _dampingRatio,
             CollideConnected = _enableCollision,

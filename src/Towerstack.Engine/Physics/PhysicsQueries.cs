@@ -11,8 +11,8 @@ using ATransform = nkast.Aether.Physics2D.Common.Transform;
 namespace Towerstack.Engine.Physics;
 
 /// <summary>
-/// Casts and overlap tests against the world's shapes. Distances are measured between the real outlines (the
-/// polygons' cores plus their skin), so a query agrees with where bodies come to rest.
+/// Casts and overlap tests against the world's shapes. Distances are measured to the outlines the colliders were
+/// made from (not to Aether's skin around them), so a query agrees with the sizes game code gave.
 /// </summary>
 internal sealed class PhysicsQueries
 {
@@ -63,7 +63,7 @@ internal sealed class PhysicsQueries
             if (fixture.Shape.ShapeType == ShapeType.Polygon)
             {
                 float facing = MathF.Abs(Vector2.Dot(dir, normal.ToNumerics()));
-                travelled -= fixture.Shape.Radius / MathF.Max(facing, 0.1f);
+                travelled -= ShapeBuilder.OutlineSkin(fixture.Shape) / MathF.Max(facing, 0.1f);
             }
             travelled = MathF.Max(0, travelled);
             if (travelled < bestDistance)
@@ -102,7 +102,7 @@ internal sealed class PhysicsQueries
         foreach (var fixture in _candidates)
         {
             if (!Accepts(fixture, layerMask, out var collider)) continue;
-            float skin = fixture.Shape.Radius;
+            float skin = ShapeBuilder.OutlineSkin(fixture.Shape);
             if (Penetrates(CoreDistance(boxProxy, start, fixture, out _), skin, OverlapTolerance))
             {
                 if (_world.QueriesStartInColliders && 0 < bestDistance)
@@ -192,7 +192,7 @@ internal sealed class PhysicsQueries
         var probe = new DistanceProxy(PointShape(), 0);
         var xf = new ATransform(point.ToAether(), 0);
         foreach (var f in collider.Link.Fixtures)
-            if (f.Body.Enabled && CoreDistance(probe, xf, f, out _) - f.Shape.Radius <= 0) return true;
+            if (f.Body.Enabled && CoreDistance(probe, xf, f, out _) - ShapeBuilder.OutlineSkin(f.Shape) <= 0) return true;
         return false;
     }
 
@@ -213,7 +213,7 @@ internal sealed class PhysicsQueries
                 if (count >= results.Length) return count;
                 if (other.Tag is not Collider2D c || c.Link.Host == own || !other.Body.Enabled || !filter.Accepts(c)) continue;
                 if (Array.IndexOf(results, c, 0, count) >= 0) continue;
-                if (Penetrates(CoreDistance(proxy, xf, other, out _), mine.Shape.Radius + other.Shape.Radius, OverlapTolerance))
+                if (Penetrates(CoreDistance(proxy, xf, other, out _), ShapeBuilder.OutlineSkin(mine.Shape) + ShapeBuilder.OutlineSkin(other.Shape), OverlapTolerance))
                     results[count++] = c;
             }
         }
@@ -236,7 +236,7 @@ internal sealed class PhysicsQueries
         {
             if (!Accepts(fixture, layerMask, out var collider) || found.Contains(collider)) continue;
             float core = CoreDistance(proxy, xf, fixture, out _);
-            bool inside = tolerance == 0 ? core - shape.Radius - fixture.Shape.Radius <= 0 : Penetrates(core, shape.Radius + fixture.Shape.Radius, tolerance);
+            bool inside = tolerance == 0 ? core - shape.Radius - ShapeBuilder.OutlineSkin(fixture.Shape) <= 0 : Penetrates(core, shape.Radius + ShapeBuilder.OutlineSkin(fixture.Shape), tolerance);
             if (inside) found.Add(collider);
         }
         return found.ToArray();

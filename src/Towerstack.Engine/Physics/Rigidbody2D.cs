@@ -384,14 +384,11 @@ public sealed class Rigidbody2D : Component
         ApplyMass();
     }
 
-    private static void ApplyDetectionDefaults(Body body, bool continuous)
-    {
-        body.IsBullet = continuous;
-        body.IgnoreCCD = !continuous;
-    }
-
-    private void ApplyDetection(Body body) =>
-        ApplyDetectionDefaults(body, _collisionDetectionMode == CollisionDetectionMode2D.Continuous);
+    /// <summary>
+    /// Aether always sweeps dynamic bodies against static ones; continuous mode also sweeps this body against other
+    /// moving bodies, so a fast falling block cannot pass through a thin block either.
+    /// </summary>
+    private void ApplyDetection(Body body) => body.IsBullet = _collisionDetectionMode == CollisionDetectionMode2D.Continuous;
 
     /// <summary>
     /// Aether recomputes mass from the shapes whenever fixtures, the body type or the rotation lock change; this puts

@@ -7,15 +7,19 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Towerstack.Engine.Physics;
 
 /// <summary>
-/// Turns outlines into Aether shapes. Aether wraps every polygon in a skin of <see cref="Settings.PolygonRadius"/>;
-/// the outline is pulled in by that much so the skin lands on the real edge and stacked unit boxes sit one unit
-/// apart instead of drifting up by two skins per block.
+/// Turns outlines into Aether shapes. Aether wraps every polygon in a skin of <see cref="Settings.PolygonRadius"/>
+/// (1 cm) and resting shapes sink about a slop into each other's skin. Left alone, a column of unit boxes grows by
+/// 1.5 cm per block; the outline is pulled in by the skin less the slop so that resting blocks sit one unit apart.
 /// </summary>
 internal static class ShapeBuilder
 {
     private const float MinArea = 1e-6f;
 
-    public static float Skin => Settings.PolygonRadius;
+    /// <summary>How far polygon cores lie inside the outline they were made from.</summary>
+    public const float OutlineInset = Settings.PolygonRadius - Settings.LinearSlop;
+
+    /// <summary>Distance from a shape's core to the outline it was made from (polygons: the inset; circles: the radius).</summary>
+    public static float OutlineSkin(Shape shape) => shape is PolygonShape ? OutlineInset : shape.Radius;
 
     /// <summary>Adds one or more convex shapes for a simple outline (concave ones are split).</summary>
     public static void AddPolygon(List<Shape> output, List<AVector2> outline)
@@ -63,7 +67,7 @@ internal static class ShapeBuilder
     {
         if (vertices.Count < 3 || MathF.Abs(vertices.GetSignedArea()) < MinArea) return;
         vertices.ForceCounterClockWise();
-        output.Add(new PolygonShape(Inset(vertices, Skin), 1f));
+        output.Add(new PolygonShape(Inset(vertices, OutlineInset), 1f));
     }
 
     /// <summary>Moves every edge of a convex counter-clockwise outline inward by <paramref name="distance"/>.</summary>
