@@ -50,7 +50,7 @@ public sealed class RoomBadInputTests : IDisposable
     {
         ViewId = viewId,
         Path = "Blocks/Block 0 1",
-        Pose = new TransformState { ViewId = viewId, Qw = 1 },
+        Pose = new TransformState { ViewId = viewId },
     };
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class RoomBadInputTests : IDisposable
             RoomMessageCodec.Encode(new CreateRoomRequest { RoomName = "x", Options = new RoomOptionsData { CustomProperties = new() { ["C0"] = 1 }, LobbyProperties = ["C0"] } }),
             RoomMessageCodec.Encode(new RemoteCallRequest { ViewId = 1, Method = "m", Args = [1, 2.5f, "s", new object?[] { true }] }),
             RoomMessageCodec.Encode(new JoinRandomRequest { Filter = "C0 BETWEEN 1 AND 2" }),
-            RoomMessageCodec.Encode(new TransformBatch { States = [new TransformState { ViewId = 100_001, Qw = 1 }] }),
+            RoomMessageCodec.Encode(new TransformBatch { States = [new TransformState { ViewId = 100_001 }] }),
         };
         for (int round = 0; round < 12; round++)
         {

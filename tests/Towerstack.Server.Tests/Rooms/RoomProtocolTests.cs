@@ -89,7 +89,7 @@ public sealed class RoomProtocolTests
         {
             RoomMessageCodec.Encode(new CreateRoomRequest { RoomName = "r", Options = new RoomOptionsData { CustomProperties = new() { ["C0"] = 1 } } }),
             RoomMessageCodec.Encode(new RemoteCallRequest { ViewId = 5, Method = "m", Args = [1, "x", new object?[] { 2.5f }] }),
-            RoomMessageCodec.Encode(new TransformBatch { States = [new TransformState { ViewId = 100_001, Qw = 1 }] }),
+            RoomMessageCodec.Encode(new TransformBatch { States = [new TransformState { ViewId = 100_001 }] }),
         };
         for (int i = 0; i < 20_000; i++)
         {

@@ -26,7 +26,7 @@ public sealed class RoomRelayTests : IDisposable
     {
         ViewId = viewId,
         Path = "Blocks/Block 0 3",
-        Pose = new TransformState { ViewId = viewId, X = 1, Y = 2, Qw = 1 },
+        Pose = new TransformState { ViewId = viewId, X = 1, Y = 2 },
         Data = data,
         RoomObject = roomObject,
     };
@@ -201,8 +201,8 @@ public sealed class RoomRelayTests : IDisposable
         var (a, b) = Pair();
         a.Send(Make(A1));
         b.Expect<InstantiateEvent>();
-        b.Send(new TransformBatch { States = [new TransformState { ViewId = A1, X = 99, Qw = 1 }] });
-        a.Send(new TransformBatch { States = [new TransformState { ViewId = A1, X = 5, Y = 6, Qw = 1 }] });
+        b.Send(new TransformBatch { States = [new TransformState { ViewId = A1, X = 99 }] });
+        a.Send(new TransformBatch { States = [new TransformState { ViewId = A1, X = 5, Y = 6 }] });
         var moved = b.Expect<TransformBatch>();
         Assert.Equal((5f, 6f), (moved.States[0].X, moved.States[0].Y));
         a.Sync();
