@@ -83,33 +83,13 @@ internal sealed unsafe class DrawListRenderer
         Rl.DrawRectangleRounded(ToRectangle(c.Rect), roundness, 0, c.Color.ToRaylib());
     }
 
-    /// <summary>
-    /// raylib culls back faces and counts only counter-clockwise fans (as seen on screen) as front, so a polygon
-    /// given the other way round is drawn reversed instead of vanishing.
-    /// </summary>
     private void FillPolygon(ReadOnlySpan<Vector2> points, Rendering.Color color)
     {
         int n = points.Length;
         if (n < 3) return;
         if (_fan.Length < n) _fan = new Vector2[Math.Max(n, _fan.Length * 2)];
-        if (SignedArea(points) > 0)
-            for (int i = 0; i < n; i++) _fan[i] = points[n - 1 - i];
-        else
-            points.CopyTo(_fan);
+        PolygonWinding.CopyCounterClockwise(points, _fan);
         fixed (Vector2* p = _fan) Rl.DrawTriangleFan(p, n, color.ToRaylib());
-    }
-
-    /// <summary>Twice the area by the shoelace sum; with y down, a counter-clockwise outline on screen is negative.</summary>
-    public static float SignedArea(ReadOnlySpan<Vector2> points)
-    {
-        float sum = 0;
-        for (int i = 0; i < points.Length; i++)
-        {
-            var a = points[i];
-            var b = points[(i + 1) % points.Length];
-            sum += a.X * b.Y - b.X * a.Y;
-        }
-        return sum;
     }
 
     private static void OutlinePolygon(ReadOnlySpan<Vector2> points, float thickness, Rendering.Color color)

@@ -32,11 +32,21 @@ public sealed class AppProcess : IAsyncDisposable
         _ownsDataHome = options.DataHome is null;
         DataHome = options.DataHome ?? Directory.CreateTempSubdirectory("towerstack-app-").FullName;
         Directory.CreateDirectory(DataHome);
-        _process = new Process { StartInfo = StartInfo(options, DataHome), EnableRaisingEvents = true };
+        _process = new Process { EnableRaisingEvents = true };
         _process.OutputDataReceived += (_, e) => Received(_stdout, e.Data, watch: true);
         _process.ErrorDataReceived += (_, e) => Received(_stderr, e.Data, watch: false);
         _watch = Stopwatch.StartNew();
-        if (!_process.Start()) throw new InvalidOperationException("the App process did not start");
+        try
+        {
+            _process.StartInfo = StartInfo(options, DataHome);
+            if (!_process.Start()) throw new InvalidOperationException("the App process did not start");
+        }
+        catch
+        {
+            _process.Dispose();
+            if (_ownsDataHome) TryDelete(DataHome);
+            throw;
+        }
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
