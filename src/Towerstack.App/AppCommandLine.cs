@@ -67,6 +67,8 @@ public sealed class AppCommandLine
         {
             if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError("--screenshot needs a file name");
         });
+        // A new flag is a field above, an entry here, a line in Parse and, if it depends on others, a rule in
+        // CheckCombinations.
         foreach (var option in new Option[] { _headless, _scene, _quitAfter, _screenshot, _profile, _seed, _fast })
             _root.Options.Add(option);
         _root.Validators.Add(CheckCombinations);
