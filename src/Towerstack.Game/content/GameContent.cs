@@ -17,6 +17,7 @@ public static class GameContent
             _registered = true;
             DemoScenes.Register();
             Ui.MessagePanelContent.Register();
+            Ui.UIGallery.Register();
         }
     }
 }
