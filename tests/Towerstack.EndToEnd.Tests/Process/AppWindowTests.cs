@@ -64,4 +64,29 @@ public class AppWindowTests
             Directory.Delete(dataHome, recursive: true);
         }
     }
+
+    [Fact]
+    public async Task With_a_sound_device_the_game_plays_through_it_instead_of_running_silent()
+    {
+        var home = Directory.CreateTempSubdirectory("towerstack-e2e-home-").FullName;
+        try
+        {
+            // ALSA's null device accepts sound and discards it: a sound device on a machine without a sound card.
+            File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+
+            var result = await AppProcess.RunAsync(new AppProcessOptions
+            {
+                Args = new[] { "--scene", "EngineDemo", "--quit-after", "0.5" },
+                Window = true,
+                Environment = new Dictionary<string, string?> { ["HOME"] = home },
+            }, TestContext.Current.CancellationToken);
+
+            Assert.True(result.ExitCode == 0 && !result.TimedOut, result.ToString());
+            Assert.DoesNotContain("running silent", result.Stdout);
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
 }
