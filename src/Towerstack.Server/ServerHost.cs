@@ -21,6 +21,7 @@ public sealed class ServerHost : IAsyncDisposable
     private readonly WebApplication _web;
     private readonly Database _database;
     private readonly RoomServer? _rooms;
+    private int _disposed;
 
     private ServerHost(WebApplication web, Database database, RoomServer? rooms, int backendPort, string dataDirectory, IPAddress address, byte[] secret)
     {
@@ -100,6 +101,7 @@ public sealed class ServerHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1) return;
         _rooms?.Dispose();
         await _web.StopAsync(TimeSpan.FromSeconds(5));
         await _web.DisposeAsync();

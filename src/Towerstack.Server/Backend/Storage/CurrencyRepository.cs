@@ -13,13 +13,14 @@ public static class CurrencyRepository
     {
         // Spending needs a balance row to exist; only a credit may have to create it.
         if (delta > 0)
-            await c.ExecuteAsync("INSERT INTO currencies (player_id, code, balance) VALUES (@playerId, @code, 0) ON CONFLICT (player_id, code) DO NOTHING",
-                new { playerId, code }, t);
-        return await c.QuerySingleOrDefaultAsync<long?>("""
+            await PreparedSql.ExecuteAsync(c, t, "INSERT INTO currencies (player_id, code, balance) VALUES (@playerId, @code, 0) ON CONFLICT (player_id, code) DO NOTHING",
+                ("@playerId", playerId), ("@code", code));
+        var balance = await PreparedSql.ScalarAsync(c, t, """
             UPDATE currencies SET balance = balance + @delta
             WHERE player_id = @playerId AND code = @code AND balance + @delta >= 0 AND balance + @delta <= 2147483647
             RETURNING balance
-            """, new { playerId, code, delta }, t);
+            """, ("@delta", delta), ("@playerId", playerId), ("@code", code));
+        return balance is null ? null : Convert.ToInt64(balance, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public static async Task<long> BalanceAsync(DbConnection c, DbTransaction? t, string playerId, string code) =>

@@ -15,6 +15,8 @@ public sealed class Database : IAsyncDisposable
     private readonly NpgsqlDataSource? _postgres;
     private readonly SqliteWriter? _writer;
     private readonly SqliteReaders? _readers;
+    private readonly SqliteCheckpointer? _checkpointer;
+    private int _disposed;
 
     private Database(DatabaseKind kind, string connectionString)
     {
@@ -28,6 +30,7 @@ public sealed class Database : IAsyncDisposable
         {
             _writer = new SqliteWriter(OpenSqliteAsync);
             _readers = new SqliteReaders(OpenSqliteAsync);
+            _checkpointer = new SqliteCheckpointer(OpenSqliteAsync);
         }
     }
 
@@ -64,9 +67,11 @@ public sealed class Database : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1) return;
         if (_postgres is not null) await _postgres.DisposeAsync();
         if (_writer is not null) await _writer.DisposeAsync();
         if (_readers is not null) await _readers.DisposeAsync();
+        if (_checkpointer is not null) await _checkpointer.DisposeAsync();
     }
 
     private async Task<SqliteConnection> OpenSqliteAsync()

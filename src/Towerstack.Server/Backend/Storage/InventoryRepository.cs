@@ -15,17 +15,25 @@ public static class InventoryRepository
 
     /// <summary>Puts an item in and returns its row; a stackable item gains a use. Null when a single item is already held.</summary>
     public static Task<InventoryRow?> GrantReturningAsync(DbConnection c, DbTransaction t, string playerId, string itemId, string itemClass, string displayName, bool stackable) =>
-        c.QuerySingleOrDefaultAsync<InventoryRow?>((stackable
-            ? """
-              INSERT INTO inventory (player_id, item_id, item_instance_id, item_class, display_name, remaining_uses)
-              VALUES (@playerId, @itemId, @instance, @itemClass, @displayName, 1)
-              ON CONFLICT (player_id, item_id) DO UPDATE SET remaining_uses = inventory.remaining_uses + 1
-              """
-            : """
-              INSERT INTO inventory (player_id, item_id, item_instance_id, item_class, display_name, remaining_uses)
-              VALUES (@playerId, @itemId, @instance, @itemClass, @displayName, NULL)
-              ON CONFLICT (player_id, item_id) DO NOTHING
-              """) + " RETURNING " + Columns, new { playerId, itemId, instance = Ids.New(), itemClass, displayName }, t);
+        PreparedSql.FirstAsync(c, t, stackable ? GrantStackSql : GrantSingleSql, Row,
+            ("@playerId", playerId), ("@itemId", itemId), ("@instance", Ids.New()), ("@itemClass", itemClass), ("@displayName", displayName));
+
+    private const string GrantStackSql = """
+        INSERT INTO inventory (player_id, item_id, item_instance_id, item_class, display_name, remaining_uses)
+        VALUES (@playerId, @itemId, @instance, @itemClass, @displayName, 1)
+        ON CONFLICT (player_id, item_id) DO UPDATE SET remaining_uses = inventory.remaining_uses + 1
+        RETURNING item_id, item_class, item_instance_id, display_name, remaining_uses
+        """;
+
+    private const string GrantSingleSql = """
+        INSERT INTO inventory (player_id, item_id, item_instance_id, item_class, display_name, remaining_uses)
+        VALUES (@playerId, @itemId, @instance, @itemClass, @displayName, NULL)
+        ON CONFLICT (player_id, item_id) DO NOTHING
+        RETURNING item_id, item_class, item_instance_id, display_name, remaining_uses
+        """;
+
+    private static InventoryRow Row(DbDataReader r) =>
+        new(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.IsDBNull(4) ? null : r.GetInt64(4));
 
     /// <summary>Puts an item in; a stackable item already held gains the uses instead. False when a single item is already held.</summary>
     public static async Task<bool> GrantAsync(DbConnection c, DbTransaction t, string playerId, string itemId, string itemClass, string displayName, int? uses)

@@ -23,12 +23,12 @@ public static class MatchClaimRepository
 
     /// <summary>Records the match's statistics (creating its row if needed); false when they were recorded before.</summary>
     public static async Task<bool> RecordStatsAsync(DbConnection c, DbTransaction t, string playerId, string matchId, string scene, long blocks, long? ratingChange, long now) =>
-        await c.ExecuteAsync("""
+        await PreparedSql.ExecuteAsync(c, t, """
             INSERT INTO match_claims (player_id, match_id, scene, stats_recorded, blocks, rating_change, created_unix)
             VALUES (@playerId, @matchId, @scene, 1, @blocks, @ratingChange, @now)
             ON CONFLICT (player_id, match_id) DO UPDATE SET stats_recorded = 1, blocks = excluded.blocks, rating_change = excluded.rating_change
             WHERE match_claims.stats_recorded = 0
-            """, new { playerId, matchId, scene, blocks, ratingChange, now }, t) == 1;
+            """, ("@playerId", playerId), ("@matchId", matchId), ("@scene", scene), ("@blocks", blocks), ("@ratingChange", ratingChange), ("@now", now)) == 1;
 
     public static async Task<bool> RecordCoinsAsync(DbConnection c, DbTransaction t, string playerId, string matchId, long coins) =>
         await c.ExecuteAsync("UPDATE match_claims SET coins = @coins WHERE player_id = @playerId AND match_id = @matchId AND coins IS NULL",

@@ -40,7 +40,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
             while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var unit)) batch.Add(unit);
             try
             {
-                connection ??= await _open();
+                connection ??= await OpenWriterAsync();
                 await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
                 var savepoints = new Savepoints(connection, transaction);
                 foreach (var unit in batch) await unit.RunAsync(connection, transaction, savepoints);
@@ -56,6 +56,15 @@ internal sealed class SqliteWriter : IAsyncDisposable
             }
         }
         if (connection is not null) await connection.DisposeAsync();
+    }
+
+    private async Task<SqliteConnection> OpenWriterAsync()
+    {
+        var connection = await _open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA wal_autocheckpoint=0";
+        command.ExecuteNonQuery();
+        return connection;
     }
 
     public async ValueTask DisposeAsync()

@@ -9,8 +9,9 @@ public static class StatisticsRepository
         (await c.QueryAsync<(string Name, long Value)>("SELECT name, value FROM statistics WHERE player_id = @playerId", new { playerId }, t))
             .ToDictionary(r => r.Name, r => r.Value, StringComparer.Ordinal);
 
-    public static Task<long?> ValueAsync(DbConnection c, DbTransaction? t, string playerId, string name) =>
-        c.QuerySingleOrDefaultAsync<long?>("SELECT value FROM statistics WHERE player_id = @playerId AND name = @name", new { playerId, name }, t);
+    public static async Task<long?> ValueAsync(DbConnection c, DbTransaction? t, string playerId, string name) =>
+        await PreparedSql.ScalarAsync(c, t, "SELECT value FROM statistics WHERE player_id = @playerId AND name = @name", ("@playerId", playerId), ("@name", name)) is { } v
+            ? Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture) : null;
 
     public static Task SetAsync(DbConnection c, DbTransaction t, string playerId, string name, long value, long now) =>
         c.ExecuteAsync("""
@@ -29,20 +30,23 @@ public static class StatisticsRepository
 
     /// <summary>A match's statistics in one statement: the rating and score as given (when given), the record raised only.</summary>
     public static Task StoreMatchAsync(DbConnection c, DbTransaction t, string playerId, long? rating, long blocks, long now) =>
-        c.ExecuteAsync(rating is null
-            ? """
+        rating is null ? PreparedSql.ExecuteAsync(c, t, StoreScoreSql, ("@playerId", playerId), ("@blocks", blocks), ("@now", now))
+            : PreparedSql.ExecuteAsync(c, t, StoreRatingSql, ("@playerId", playerId), ("@rating", rating), ("@blocks", blocks), ("@now", now));
+
+    private const string StoreScoreSql = """
               INSERT INTO statistics (player_id, name, value, updated_unix) VALUES (@playerId, 'BlocksScore', @blocks, @now), (@playerId, 'BlockRecord', @blocks, @now)
               ON CONFLICT (player_id, name) DO UPDATE SET
                   value = CASE WHEN excluded.name = 'BlockRecord' AND statistics.value > excluded.value THEN statistics.value ELSE excluded.value END,
                   updated_unix = excluded.updated_unix
-              """
-            : """
+              """;
+
+    private const string StoreRatingSql = """
               INSERT INTO statistics (player_id, name, value, updated_unix)
               VALUES (@playerId, 'Rating', @rating, @now), (@playerId, 'BlocksScore', @blocks, @now), (@playerId, 'BlockRecord', @blocks, @now)
               ON CONFLICT (player_id, name) DO UPDATE SET
                   value = CASE WHEN excluded.name = 'BlockRecord' AND statistics.value > excluded.value THEN statistics.value ELSE excluded.value END,
                   updated_unix = excluded.updated_unix
-              """, new { playerId, rating, blocks, now }, t);
+              """;
 
     public static async Task<List<(string PlayerId, string? DisplayName, long Value)>> TopAsync(DbConnection c, string name, int start, int count) =>
         (await c.QueryAsync<(string PlayerId, string? DisplayName, long Value)>("""

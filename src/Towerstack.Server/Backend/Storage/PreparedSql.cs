@@ -1,0 +1,81 @@
+using System.Data.Common;
+using System.Runtime.CompilerServices;
+using Microsoft.Data.Sqlite;
+
+namespace Towerstack.Server.Backend.Storage;
+
+/// <summary>
+/// The hottest statements (match results, purchases) run as commands kept prepared per SQLite connection: preparing
+/// costs about ten times what running them does. Parameters are bound by position in the order given on first use.
+/// PostgreSQL gets a fresh command each time (Npgsql prepares repeated statements itself).
+/// </summary>
+internal static class PreparedSql
+{
+    private static readonly ConditionalWeakTable<DbConnection, Dictionary<string, SqliteCommand>> Cache = [];
+
+    public static async Task<int> ExecuteAsync(DbConnection c, DbTransaction? t, string sql, params (string Name, object? Value)[] args)
+    {
+        if (c is SqliteConnection sqlite) return Bind(sqlite, t, sql, args).ExecuteNonQuery();
+        await using var command = Fresh(c, t, sql, args);
+        return await command.ExecuteNonQueryAsync();
+    }
+
+    public static async Task<object?> ScalarAsync(DbConnection c, DbTransaction? t, string sql, params (string Name, object? Value)[] args)
+    {
+        object? value;
+        if (c is SqliteConnection sqlite)
+        {
+            value = Bind(sqlite, t, sql, args).ExecuteScalar();
+        }
+        else
+        {
+            await using var command = Fresh(c, t, sql, args);
+            value = await command.ExecuteScalarAsync();
+        }
+        return value is DBNull ? null : value;
+    }
+
+    /// <summary>Reads the first row, if any, through the mapper.</summary>
+    public static async Task<T?> FirstAsync<T>(DbConnection c, DbTransaction? t, string sql, Func<DbDataReader, T> map, params (string Name, object? Value)[] args)
+        where T : class
+    {
+        if (c is SqliteConnection sqlite)
+        {
+            using var reader = Bind(sqlite, t, sql, args).ExecuteReader();
+            return reader.Read() ? map(reader) : null;
+        }
+        await using var command = Fresh(c, t, sql, args);
+        await using var rows = await command.ExecuteReaderAsync();
+        return await rows.ReadAsync() ? map(rows) : null;
+    }
+
+    private static SqliteCommand Bind(SqliteConnection c, DbTransaction? t, string sql, (string Name, object? Value)[] args)
+    {
+        var commands = Cache.GetOrCreateValue(c);
+        if (!commands.TryGetValue(sql, out var command))
+        {
+            command = c.CreateCommand();
+            command.CommandText = sql;
+            foreach (var (name, _) in args) command.Parameters.Add(new SqliteParameter { ParameterName = name });
+            commands[sql] = command;
+        }
+        command.Transaction = (SqliteTransaction?)t;
+        for (int i = 0; i < args.Length; i++) command.Parameters[i].Value = args[i].Value ?? DBNull.Value;
+        return command;
+    }
+
+    private static DbCommand Fresh(DbConnection c, DbTransaction? t, string sql, (string Name, object? Value)[] args)
+    {
+        var command = c.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = t;
+        foreach (var (name, value) in args)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
+        return command;
+    }
+}
