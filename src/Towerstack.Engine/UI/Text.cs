@@ -14,6 +14,8 @@ public sealed class Text : Graphic, ILayoutElement
     private readonly TextLayout _layout = new();
     private readonly TextLayout _measure = new();
     private string _text = "";
+    private (string? Text, Vector2 Box, int Min, int Max, bool Bold, bool Rich, float Spacing, HorizontalWrapMode Wrap) _fitKey;
+    private int _fitSize;
 
     public Text() => raycastTarget = false;
 
@@ -83,6 +85,12 @@ public sealed class Text : Graphic, ILayoutElement
             _layout.Build(_text, fontSize, bold, supportRichText, wrap);
             return;
         }
+        var fitKey = (_text, units, resizeTextMinSize, resizeTextMaxSize, bold, supportRichText, lineSpacing, horizontalOverflow);
+        if (ReferenceEquals(_fitKey.Text, _text) && _fitKey == fitKey)
+        {
+            _layout.Build(_text, _fitSize, bold, supportRichText, wrap);
+            return;
+        }
         // The largest whole size whose lines fit the rectangle; the smallest allowed when none does.
         int lo = Math.Min(resizeTextMinSize, resizeTextMaxSize), hi = Math.Max(resizeTextMinSize, resizeTextMaxSize), best = lo;
         while (lo <= hi)
@@ -94,6 +102,8 @@ public sealed class Text : Graphic, ILayoutElement
             else hi = mid - 1;
         }
         _layout.Build(_text, best, bold, supportRichText, wrap);
+        _fitKey = fitKey;
+        _fitSize = best;
     }
 
     protected internal override void OnPopulate(DrawList list, Rect rect, float scale, Color tinted)
