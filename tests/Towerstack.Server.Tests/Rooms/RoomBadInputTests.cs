@@ -70,16 +70,19 @@ public sealed class RoomBadInputTests : IDisposable
             if (round % 3 == 0) fuzzer.Create("fuzz room " + round);
             for (int i = 0; i < 40; i++)
             {
+                var sample = samples[random.Next(samples.Length)];
                 byte[] frame = (i % 3) switch
                 {
                     0 => RandomBytes(random, random.Next(0, 64)),
-                    1 => samples[random.Next(samples.Length)][..random.Next(1, samples[0].Length)],
-                    _ => Mutate(random, samples[random.Next(samples.Length)]),
+                    1 => sample[..random.Next(1, sample.Length)],
+                    _ => Mutate(random, sample),
                 };
                 fuzzer.Connection.SendRaw(frame, reliable: i % 2 == 0);
             }
-            fuzzer.Connection.Flush();
-            fuzzer.WaitUntil(() => fuzzer.Connection.LastCause is not null || FuzzSurvived(fuzzer), "the fuzzer is closed or answered");
+            // Either the server closes the fuzzer, or (every frame happened to be harmless) it still answers it.
+            fuzzer.Send(new JoinRoomRequest { RoomName = "no such room" });
+            fuzzer.WaitUntil(() => fuzzer.Connection.LastCause is not null
+                || fuzzer.Has<OperationFailedMessage>(f => f.Operation == RoomMessageKind.JoinRoom), "the fuzzer is closed or answered");
         }
 
         // A normal pair still plays.
@@ -89,14 +92,6 @@ public sealed class RoomBadInputTests : IDisposable
         b.Join("after the storm");
         b.Send(new RemoteCallRequest { ViewId = 9, Method = "PlayLevel", Target = CallTarget.All, Args = [0] });
         Assert.Equal(2, a.Expect<RemoteCallEvent>(e => e.Method == "PlayLevel").Sender);
-    }
-
-    private static bool FuzzSurvived(WireClient fuzzer)
-    {
-        // A fuzzer whose bytes all happened to decode must still get answers.
-        if (!fuzzer.Connection.IsConnected) return false;
-        fuzzer.Sync();
-        return true;
     }
 
     private static byte[] RandomBytes(Random random, int length)
