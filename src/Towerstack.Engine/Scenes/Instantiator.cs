@@ -11,8 +11,6 @@ namespace Towerstack.Engine.Scenes;
 /// </summary>
 internal static class Instantiator
 {
-    public const string CloneSuffix = "(Clone)";
-
     private static readonly ConditionalWeakTable<Type, FieldInfo[]> FieldCache = new();
 
     public static GameObject Clone(GameObject original, Vector2? position, float? rotation, Transform? parent)
@@ -23,7 +21,7 @@ internal static class Instantiator
         var scene = parent?.gameObject.Scene ?? (runtime.CreatingAssets ? null : runtime.Scenes.ActiveScene);
         var copy = CopyTree(original, null, scene, map);
         // A copy is named after its original plus this seven-character suffix; game code strips it to get ids back.
-        copy.name = original.name + CloneSuffix;
+        copy.name = original.name + SceneObject.CloneSuffix;
         foreach (var (source, target) in map)
             if (source is Component sc && target is Component tc && sc is not Transform) CopyFields(sc, tc, map);
 

@@ -7,6 +7,9 @@ namespace Towerstack.Engine.Scenes;
 /// </summary>
 public abstract class SceneObject
 {
+    /// <summary>Appended to the name of every copy Instantiate makes; seven characters, which game code strips.</summary>
+    public const string CloneSuffix = "(Clone)";
+
     private string _name = "";
 
     public virtual string name

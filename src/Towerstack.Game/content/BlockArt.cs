@@ -20,6 +20,34 @@ public static class BlockArt
         }
     }
 
+    /// <summary>A thin glow along the shape's outer edges, drawn over the falling block.</summary>
+    public static Texture Outline(int shape)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(("outline", shape), out var cached)) return cached;
+            var (w, h) = BlockShapes.SizeOf(shape);
+            var cells = BlockShapes.CellsOf(shape).ToHashSet();
+            var tex = new Texture(w * CellPixels, h * CellPixels, $"outline {shape}");
+            tex.Fill(Color.clear);
+            foreach (var (cx, cy) in cells)
+            {
+                int ox = cx * CellPixels, oy = (h - 1 - cy) * CellPixels;
+                for (int i = 0; i < CellPixels; i++)
+                    for (int d = 0; d < 3; d++)
+                    {
+                        if (!cells.Contains((cx - 1, cy))) tex.SetPixel(ox + d, oy + i, Color.white);
+                        if (!cells.Contains((cx + 1, cy))) tex.SetPixel(ox + CellPixels - 1 - d, oy + i, Color.white);
+                        if (!cells.Contains((cx, cy + 1))) tex.SetPixel(ox + i, oy + d, Color.white);
+                        if (!cells.Contains((cx, cy - 1))) tex.SetPixel(ox + i, oy + CellPixels - 1 - d, Color.white);
+                    }
+            }
+            tex.Apply();
+            Cache[("outline", shape)] = tex;
+            return tex;
+        }
+    }
+
     private static Texture Draw(BlockSkin skin, int shape)
     {
         var (w, h) = BlockShapes.SizeOf(shape);

@@ -18,6 +18,10 @@ public static class GameContent
             DemoScenes.Register();
             Ui.MessagePanelContent.Register();
             Ui.UIGallery.Register();
+            BlockPrefabs.Register();
+            MapPrefabs.Register();
+            HeroPrefabs.Register();
+            MatchScenes.Register();
         }
     }
 }

@@ -1,0 +1,25 @@
+using Towerstack.Engine.Animation;
+using Towerstack.Engine.Scenes;
+
+namespace Towerstack.Game.Abilities;
+
+/// <summary>
+/// The character beside a tower: the ability cards its player can be dealt and the animator abilities drive.
+/// The hero id is the name of its stored object.
+/// </summary>
+public class BaseHero : Component, NetworkInstantiateEvent
+{
+    /// <summary>Card templates this hero deals; a card's index is its position here, the same on every client.</summary>
+    public Component[] abilities = Array.Empty<Component>();
+
+    public Animator? animator;
+
+    public string HeroId => name.EndsWith(CloneSuffix, StringComparison.Ordinal)
+        ? name[..^CloneSuffix.Length]
+        : name;
+
+    /// <summary>Placed in the group lobby for <paramref name="user"/>; the lobby presentation fills this in.</summary>
+    public virtual void OnInstantiate(string user)
+    {
+    }
+}

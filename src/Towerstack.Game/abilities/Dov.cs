@@ -1,0 +1,4 @@
+namespace Towerstack.Game.Abilities;
+
+/// <summary>The default hero.</summary>
+public sealed class Dov : BaseHero;

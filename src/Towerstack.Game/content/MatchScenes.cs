@@ -1,0 +1,147 @@
+using System.Numerics;
+using Towerstack.Engine.Audio;
+using Towerstack.Engine.Physics;
+using Towerstack.Engine.Rendering;
+using Towerstack.Engine.Scenes;
+using Towerstack.Engine.UI;
+using Towerstack.Game.Core;
+using Towerstack.Game.Rules;
+using Towerstack.Game.Tower;
+
+namespace Towerstack.Game.Content;
+
+/// <summary>
+/// The match scenes, built in code: the level with its maps and sounds, the local controller, the network manager,
+/// the level manager, the cameras and one tower slot per seat, slots far enough apart that towers never meet.
+/// </summary>
+public static class MatchScenes
+{
+    public const float SlotSpacing = 40f;
+
+    public static readonly IReadOnlyList<MatchSceneSpec> All = new[]
+    {
+        new MatchSceneSpec("Offline", 1, MatchKind.Offline, offline: true),
+        new MatchSceneSpec("Race2X", 2, MatchKind.Race, offline: false),
+        new MatchSceneSpec("Race3X", 3, MatchKind.Race, offline: false),
+        new MatchSceneSpec("BestBuilder3X", 3, MatchKind.BestBuilder, offline: false),
+    };
+
+    public static MatchSceneSpec? Find(string name) => All.FirstOrDefault(s => s.name == name);
+
+    public static void Register()
+    {
+        var preload = MapThemes.All.SelectMany(t => new[] { MapPrefabs.BackgroundPath(t), MapPrefabs.CameraPath(t), MapPrefabs.FloorPath(t) }).ToArray();
+        foreach (var spec in All)
+        {
+            var s = spec;
+            SceneManager.Register(s.name, _ => Build(s), preload);
+        }
+    }
+
+    private static void Build(MatchSceneSpec spec)
+    {
+        var backdrop = new GameObject("Backdrop").AddComponent<Camera>();
+        backdrop.depth = -20;
+        backdrop.cullingMask = 0;
+        backdrop.backgroundColor = Color.FromHex("#10141F");
+
+        var level = BuildLevel();
+        var baseCanvas = DefaultControls.CreateCanvas("Base Canvas", sortingOrder: 10);
+
+        var controllerObject = new GameObject("PlayerController");
+        var controller = controllerObject.AddComponent<PlayerController>();
+        controller.baseCanvas = baseCanvas.transform;
+
+        var towers = new PlayerTower[spec.seats];
+        for (int i = 0; i < spec.seats; i++) towers[i] = BuildSlot(i, spec);
+        controller.playerTowers = towers;
+
+        var rig = new GameObject("Camera Rig");
+        rig.AddComponent<CameraShake>();
+        rig.AddComponent<CameraController>();
+        if (spec.seats > 1)
+        {
+            var split = new GameObject("Camera Split").AddComponent<CameraSplit>();
+            split.otherPos = Enumerable.Range(1, spec.seats - 1).Select(k => new CameraPos(k, k)).ToArray();
+        }
+
+        var managerObject = new GameObject("LevelManager");
+        managerObject.AddComponent<NetworkView>().viewID = SceneViewIds.LevelManager;
+        managerObject.AddComponent<LevelManager>();
+
+        // Created last: it reads the controller and the level when it wakes.
+        var network = new GameObject("NetworkManager");
+        var view = network.AddComponent<NetworkView>();
+        view.viewID = SceneViewIds.NetworkManager;
+        view.synchronizeTransform = false;
+        var manager = network.AddComponent<NetworkManager>();
+        manager.offlineMode = spec.offline;
+        _ = level;
+    }
+
+    private static Level BuildLevel()
+    {
+        var go = new GameObject("Level");
+        var view = go.AddComponent<NetworkView>();
+        view.viewID = SceneViewIds.Level;
+        view.synchronizeTransform = false;
+        var music = go.AddComponent<AudioSource>();
+        music.clip = LevelSounds.Music;
+        music.loop = true;
+        music.playOnAwake = true;
+        var effects = go.AddComponent<AudioSource>();
+        var level = go.AddComponent<Level>();
+        level.music = music;
+        level.audioEffects = effects;
+        level.dropTouchAudio = LevelSounds.Drop;
+        level.maps = MapPrefabs.Maps();
+        return level;
+    }
+
+    private static PlayerTower BuildSlot(int index, MatchSceneSpec spec)
+    {
+        float x = index * SlotSpacing;
+        var slot = new GameObject("PlayerTower " + index);
+        slot.transform.position = new Vector2(x, 0);
+        var view = slot.AddComponent<NetworkView>();
+        view.viewID = SceneViewIds.TowerBase + index;
+        view.synchronizeTransform = false;
+        var area = slot.AddComponent<BoxCollider2D>();
+        area.isTrigger = true;
+        area.size = new Vector2(12, 60);
+        area.offset = new Vector2(0, 25);
+
+        var towerObject = new GameObject("Tower");
+        towerObject.transform.SetParent(slot.transform, false);
+        var tower = towerObject.AddComponent<Tower.Tower>();
+
+        var backlight = new GameObject("Backlight");
+        backlight.transform.SetParent(slot.transform, false);
+        var column = backlight.AddComponent<ShapeRenderer>();
+        column.color = Color.white.WithAlpha(0.10f);
+        column.sortingOrder = -5;
+        backlight.SetActive(false);
+
+        var camObject = new GameObject("Tower Camera " + index);
+        camObject.transform.SetParent(slot.transform, false);
+        camObject.transform.localPosition = new Vector2(0, 4);
+        var cam = camObject.AddComponent<Camera>();
+        cam.clearBackground = false;
+        cam.cullingMask = ~(1 << GameLayers.Background);
+        cam.rect = CameraSplit.Strip(index, spec.seats);
+        cam.depth = index;
+        camObject.AddComponent<TowerCamera>().tower = tower;
+
+        var hero = new GameObject("Hero");
+        hero.transform.SetParent(slot.transform, false);
+        hero.transform.localPosition = new Vector2(-7.4f, 0);
+
+        var playerTower = slot.AddComponent<PlayerTower>();
+        playerTower.tower = tower;
+        playerTower.backlight = backlight.transform;
+        playerTower.heroTransform = hero.transform;
+        playerTower.networkView = view;
+        TowerPanel.Build(playerTower, cam);
+        return playerTower;
+    }
+}

@@ -1,0 +1,83 @@
+using Towerstack.Engine;
+using Towerstack.Engine.Audio;
+using Towerstack.Engine.Scenes;
+using Towerstack.Game.Account;
+using Towerstack.Game.Core;
+
+namespace Towerstack.Game.Tower;
+
+/// <summary>
+/// The root of a match scene: its maps, music and effects, ability card slots, bot template and the flag that the
+/// match has started. <see cref="SetMapAndPlay"/> builds the chosen map and starts the towers.
+/// </summary>
+public sealed class Level : Component
+{
+    public static Level? instance;
+
+    public GameObject? endGameControllerPrefab;
+    public AudioSource? music;
+    public AudioSource? audioEffects;
+    public AudioClip? dropTouchAudio;
+    public Transform[] abilityDivs = Array.Empty<Transform>();
+    public bool addNothingAbility;
+    public GameObject? loadScenePrefab;
+    public GameObject? botTowerControllerPrefab;
+    public NetworkView? networkView;
+    public bool isStart;
+    public Map[] maps = Array.Empty<Map>();
+    public Transform? backgroundCamera;
+    public GameObject? background;
+
+    /// <summary>The index of the map that was built, or -1 before the start.</summary>
+    public int mapIndex = -1;
+
+    protected override void Awake()
+    {
+        instance = this;
+        networkView ??= GetComponent<NetworkView>();
+        if (music is not null) music.volume = UserDatabase.GetFloatPref("MusicVolume", 1f);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        BotTowerController.bots.Clear();
+    }
+
+    /// <summary>Builds map <paramref name="index"/> and starts the towers; a second call, or an index past the end, does nothing.</summary>
+    public void SetMapAndPlay(int index)
+    {
+        if (index < 0 || index >= maps.Length) return;
+        var map = maps[index];
+        background = Instantiate(map.backgroundPrefab);
+        if (map.backgroundCameraPrefab is not null) Instantiate(map.backgroundCameraPrefab, backgroundCamera);
+        var controller = PlayerController.instance;
+        if (controller is not null)
+            foreach (var slot in controller.playerTowers) Instantiate(map.floor, slot.transform);
+        maps = Array.Empty<Map>();
+        mapIndex = index;
+        Log.Info("level map " + index);
+        controller?.InitPlayerController();
+    }
+
+    /// <summary>Deals the local player's ability cards; the ability framework fills it in.</summary>
+    public void InitAbilities()
+    {
+    }
+
+    /// <summary>Puts an ability card into the first empty slot (-1: a random one of the local hero).</summary>
+    public void AddAbility(int abIndex)
+    {
+    }
+
+    /// <summary>Creates the bot controllers for empty seats on the master client; the bot layer fills it in.</summary>
+    public void InitBots()
+    {
+    }
+
+    /// <summary>Remote call of the ability framework.</summary>
+    [RemoteCall]
+    public void _UseAbility(int abilityIndex, int blockViewId, int casterTowerViewId)
+    {
+    }
+}

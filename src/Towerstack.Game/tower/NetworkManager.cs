@@ -1,0 +1,172 @@
+using System.Collections;
+using Towerstack.Engine;
+using Towerstack.Engine.Physics;
+using Towerstack.Engine.Scenes;
+using Towerstack.Engine.Timing;
+using Towerstack.Game.Account;
+using Towerstack.Game.Core;
+using Towerstack.Game.Online;
+using Towerstack.Game.Rules;
+using Towerstack.Game.Ui;
+
+namespace Towerstack.Game.Tower;
+
+/// <summary>
+/// Starts the match in step on every client: each client reports it has loaded the level, and once the master has
+/// heard from every player in the room it picks a map and tells all to start. Also follows players leaving and
+/// entering, master changes and the loss of the room.
+/// </summary>
+public sealed class NetworkManager : BaseNetwork
+{
+    public const string OfflineRoomName = "offline";
+
+    public bool offlineMode;
+
+    /// <summary>Distinct players whose "OnReady" reached this client.</summary>
+    public int playerReadyCount;
+
+    private readonly HashSet<int> _readyActors = new();
+
+    protected override void Awake()
+    {
+        if (offlineMode)
+        {
+            SetOfflineMode();
+            Connect("NoName");
+        }
+        var baseCanvas = PlayerController.instance?.baseCanvas;
+        if (baseCanvas is not null) baseCanvas.gameObject.SetActive(false);
+    }
+
+    protected override void Start() => StartCoroutine(ReportReady());
+
+    private IEnumerator ReportReady()
+    {
+        // Offline, the room is made right after connecting; the report must not go out before it exists.
+        yield return new WaitUntil(() => RoomNetwork.service is { InRoom: true });
+        Level.instance?.InitBots();
+        networkView?.RPC(nameof(OnReady), RemoteCallTarget.All);
+        if (room.IsMasterClient && room.CurrentRoom is { } current) current.PlayerTtl = 0;
+    }
+
+    protected override void OnConnectedReady()
+    {
+        if (room.InRoom && !LevelManager.onLeaving) return;
+        if (offlineMode && !room.InRoom)
+        {
+            room.CreateRoom(OfflineRoomName, new RoomOptions { MaxPlayers = 1, IsVisible = false }, RoomLobby.Default);
+            return;
+        }
+        if (LevelManager.onLeaving) SceneManager.LoadScene("Lobby");
+    }
+
+    [RemoteCall]
+    public void OnReady(RemoteCallInfo info)
+    {
+        _readyActors.Add(info.senderActor);
+        CheckEveryoneReady();
+    }
+
+    /// <summary>Counts only players still in the room, so a leaver's report neither blocks nor fakes the start.</summary>
+    private void CheckEveryoneReady()
+    {
+        var players = room.PlayerList;
+        playerReadyCount = players.Count(p => _readyActors.Contains(p.ActorNumber));
+        if (players.Length == 0 || playerReadyCount < players.Length || !room.IsMasterClient) return;
+        SendPlayLevel();
+    }
+
+    private void SendPlayLevel()
+    {
+        int maps = Level.instance?.maps.Length ?? 0;
+        if (maps == 0 && Level.instance is { isStart: false }) return;
+        networkView?.RPC(nameof(PlayLevel), RemoteCallTarget.All, EngineRandom.Range(0, Math.Max(maps, 1)));
+    }
+
+    [RemoteCall]
+    public void PlayLevel(int mapIndex, RemoteCallInfo info)
+    {
+        var level = Level.instance;
+        if (level is null || level.isStart) return;
+        if (room.MasterClient is { } master && info.senderActor != master.ActorNumber && !room.OfflineMode)
+        {
+            Log.Warning($"PlayLevel from {info.senderActor}, who is not the master client; ignored");
+            return;
+        }
+        if (mapIndex < 0 || mapIndex >= level.maps.Length)
+        {
+            Log.Warning($"PlayLevel with map {mapIndex} of {level.maps.Length}; ignored");
+            return;
+        }
+        if (!EnteredThroughRoomLoad() && room.PlayerList.Length != 1) return;
+        level.SetMapAndPlay(mapIndex);
+        var controller = PlayerController.instance;
+        controller?.myPlayerTower?.networkView?.RPC(nameof(PlayerTower._SetHero), RemoteCallTarget.All, UserDatabase.chooseHeroId);
+        controller?.baseCanvas?.gameObject.SetActive(true);
+        level.isStart = true;
+        if (controller?.fallingBlock?.rb is { } rb) rb.constraints = RigidbodyConstraints2D.None;
+        if (!room.IsMasterClient) return;
+        foreach (var bot in BotTowerController.bots)
+        {
+            if (bot.fallingBlock?.rb is { } botBody) botBody.constraints = RigidbodyConstraints2D.None;
+            bot.myPlayerTower?.networkView?.RPC(nameof(PlayerTower._SetHero), RemoteCallTarget.All, "Dov");
+        }
+    }
+
+    /// <summary>
+    /// The level was loaded for the whole room (or is played alone), so a start may come from the master; a level
+    /// opened some other way while others are in the room must not start on its own.
+    /// </summary>
+    private bool EnteredThroughRoomLoad() =>
+        room.CurrentRoom?.LevelName == SceneManager.GetActiveScene().name || room.OfflineMode;
+
+    public override void OnJoinedRoom() => PlayerController.instance?.CreateAndSetRandomFallingBlock();
+
+    public override void OnCreatedRoom()
+    {
+        if (LevelManager.onLeaving) SceneManager.LoadScene("Lobby");
+    }
+
+    [RemoteCall]
+    public void OnNetworkInstantiate(string path, string user) => GroupMetaData.Record(path, user);
+
+    public override void OnPlayerLeftRoom(RoomPlayer player)
+    {
+        GroupMetaData.playersMetaData.Remove(player.NickName);
+        var tower = PlayerController.GetPlayerTower(player);
+        if (tower?.SelectionArea is { } area) area.enabled = false;
+        if (tower is not null && !LevelManager.isAlreadyEnd) tower.ShowLeft();
+        if (Level.instance is { isStart: false }) CheckEveryoneReady();
+    }
+
+    public override void OnPlayerEnteredRoom(RoomPlayer player)
+    {
+        var tower = PlayerController.GetPlayerTower(player);
+        if (tower?.SelectionArea is { } area) area.enabled = true;
+    }
+
+    public override void OnMasterClientSwitched(RoomPlayer newMasterClient)
+    {
+        BotTowerController.bots.Clear();
+        var players = room.PlayerList;
+        playerReadyCount = players.Count(p => _readyActors.Contains(p.ActorNumber));
+        if (players.Length > 0 && playerReadyCount >= players.Length && room.IsMasterClient) SendPlayLevel();
+    }
+
+    public override void OnLeftRoom()
+    {
+        if (LevelManager.isAlreadyEnd) return;
+        var message = UIWarningMessage.InteractionMessage("failed to connect to the network", "try again");
+        message.button?.onClick.AddListener(() => SceneManager.LoadScene(StartScenes.StartUp));
+    }
+
+    public override void OnDisconnected(DisconnectCause cause) =>
+        Log.Info("<b>NetworkManager:</b> Disconnected via - " + cause);
+
+    protected override void OnDestroy()
+    {
+        var service = RoomNetwork.service;
+        if (service is { InRoom: true, IsMasterClient: true } && service.CurrentRoom is { } current) current.PlayerTtl = defaultPlayerTtl;
+        base.OnDestroy();
+    }
+}
