@@ -5,8 +5,8 @@ namespace Towerstack.Client.Backend;
 
 /// <summary>
 /// The game's backend over HTTP. Handlers run on the thread that calls <see cref="DispatchCompletions"/> (the frame
-/// loop). The match ticket the room hands out when a match loads rides along on every call while it is set, so the
-/// backend believes the match's statistics, coins and event results.
+/// loop). The match ticket the room hands out when a match loads rides along on the calls that report a match
+/// (statistics, coins, cloud functions), so the backend believes the match's result.
 /// </summary>
 public sealed class BackendClient : IBackend, IAsyncDisposable
 {
@@ -23,8 +23,14 @@ public sealed class BackendClient : IBackend, IAsyncDisposable
 
     public string? PlayerId => _playerId;
 
-    /// <summary>The current match's ticket; the room wiring sets it when a match scene loads and clears it back in the lobby.</summary>
+    /// <summary>Where the room's match ticket comes from (the room service hands one out when a match scene loads).</summary>
+    public Func<string?>? MatchTicketSource { get; set; }
+
+    /// <summary>A ticket set directly: the offline match's, fetched from the backend, or one a test hands in.</summary>
     public string? MatchTicket { get; set; }
+
+    /// <summary>The ticket calls carry now: the room's while it has one, otherwise the one set directly.</summary>
+    public string? CurrentMatchTicket() => MatchTicketSource?.Invoke() ?? MatchTicket;
 
     /// <summary>Runs the handlers of the answers that arrived; call once per frame on the main thread.</summary>
     public int DispatchCompletions() => _transport.Completions.DispatchCompletions();
@@ -77,7 +83,7 @@ public sealed class BackendClient : IBackend, IAsyncDisposable
             }
         }
         _transport.Send(BackendRoutes.CloudScript, new CloudScriptRequest(functionName, parameter), J.CloudScriptRequest, J.CloudScriptResponse,
-            r => onSuccess(new CloudScriptResult(r.FunctionName, r.FunctionResult)), onFailure, MatchTicket);
+            r => onSuccess(new CloudScriptResult(r.FunctionName, r.FunctionResult)), onFailure, CurrentMatchTicket);
     }
 
     public void GetUserData(IReadOnlyList<string>? keys, Action<IReadOnlyDictionary<string, string>> onSuccess, Action<BackendError> onFailure) =>
@@ -93,9 +99,21 @@ public sealed class BackendClient : IBackend, IAsyncDisposable
         _transport.Send(BackendRoutes.GetStatistics, new StatisticsRequest(statisticNames?.ToList()), J.StatisticsRequest, J.StatisticsResponse,
             r => onSuccess(r.Statistics.Select(s => new StatisticValue(s.StatisticName, Clamp(s.Value))).ToList()), onFailure);
 
-    public void UpdatePlayerStatistics(IReadOnlyList<StatisticValue> statistics, Action onSuccess, Action<BackendError> onFailure) =>
+    /// <summary>
+    /// A match result. Without a room ticket this is the offline level's result: a fresh offline ticket is fetched
+    /// first (it stays for the match's coins that follow), since no room server saw that match.
+    /// </summary>
+    public void UpdatePlayerStatistics(IReadOnlyList<StatisticValue> statistics, Action onSuccess, Action<BackendError> onFailure)
+    {
+        if (MatchTicketSource?.Invoke() is null)
+        {
+            // A failure here needs no handler of its own: the result then goes without a ticket and reports the refusal.
+            _transport.Send(BackendRoutes.OfflineMatchTicket, new EmptyRequest(), J.EmptyRequest, J.MatchTicketResponse, _ => { }, _ => { },
+                beforeHandlers: r => MatchTicket = r.MatchTicket, onSend: () => MatchTicket = null);
+        }
         _transport.Send(BackendRoutes.UpdateStatistics, new UpdateStatisticsRequest(statistics.Select(s => new StatisticEntry(s.StatisticName, s.Value)).ToList()),
-            J.UpdateStatisticsRequest, J.Ack, _ => onSuccess(), onFailure, MatchTicket);
+            J.UpdateStatisticsRequest, J.Ack, _ => onSuccess(), onFailure, CurrentMatchTicket);
+    }
 
     public void GetLeaderboard(string statisticName, int startPosition, int maxResultsCount, Action<IReadOnlyList<LeaderboardEntry>> onSuccess, Action<BackendError> onFailure) =>
         _transport.Send(BackendRoutes.GetLeaderboard, new LeaderboardRequest(statisticName, startPosition, maxResultsCount), J.LeaderboardRequest, J.LeaderboardResponse,
@@ -124,7 +142,7 @@ public sealed class BackendClient : IBackend, IAsyncDisposable
         _transport.Send(BackendRoutes.AddCurrency,
             new AddCurrencyBody(request.VirtualCurrency, request.Amount, request.Source.ToString(), request.AdReceipt, request.QuestIndex),
             J.AddCurrencyBody, J.CurrencyResponse,
-            r => onSuccess(new CurrencyBalance(r.VirtualCurrency, Clamp(r.Balance), Clamp(r.BalanceChange))), onFailure, MatchTicket);
+            r => onSuccess(new CurrencyBalance(r.VirtualCurrency, Clamp(r.Balance), Clamp(r.BalanceChange))), onFailure, CurrentMatchTicket);
 
     public void UpdateUserTitleDisplayName(string displayName, Action<string> onSuccess, Action<BackendError> onFailure) =>
         _transport.Send(BackendRoutes.UpdateDisplayName, new DisplayNameRequest(displayName), J.DisplayNameRequest, J.DisplayNameResponse,
@@ -132,14 +150,6 @@ public sealed class BackendClient : IBackend, IAsyncDisposable
 
     public void GetRoomServiceToken(string applicationId, Action<string> onSuccess, Action<BackendError> onFailure) =>
         _transport.Send(BackendRoutes.RoomToken, new RoomTokenRequest(applicationId), J.RoomTokenRequest, J.RoomTokenResponse, r => onSuccess(r.Token), onFailure);
-
-    /// <summary>
-    /// Asks the backend for the ticket of an offline match (the offline level has no room server to hand one out)
-    /// and keeps it as <see cref="MatchTicket"/>.
-    /// </summary>
-    public void BeginOfflineMatch(Action onReady, Action<BackendError> onFailure) =>
-        _transport.Send(BackendRoutes.OfflineMatchTicket, new EmptyRequest(), J.EmptyRequest, J.MatchTicketResponse, _ => onReady(), onFailure,
-            beforeHandlers: r => MatchTicket = r.MatchTicket);
 
     /// <summary>
     /// The development identity provider's sign-in page: a made-up account of "google" or "facebook" becomes a

@@ -42,8 +42,8 @@ public sealed class BackendTransport : IAsyncDisposable
     public int InFlight => Volatile.Read(ref _inFlight);
 
     public void Send<TRequest, TResponse>(string path, TRequest request, JsonTypeInfo<TRequest> requestType, JsonTypeInfo<TResponse> responseType,
-        Action<TResponse> onAnswer, Action<BackendError> onFailure, string? matchTicket = null, Action<TResponse>? beforeHandlers = null,
-        bool onWorker = false)
+        Action<TResponse> onAnswer, Action<BackendError> onFailure, Func<string?>? matchTicket = null, Action<TResponse>? beforeHandlers = null,
+        bool onWorker = false, Action? onSend = null)
     {
         Interlocked.Increment(ref _inFlight);
         string? session = _session;
@@ -53,7 +53,9 @@ public sealed class BackendTransport : IAsyncDisposable
             Action completion;
             try
             {
-                var answer = await PostAsync(path, body, session, matchTicket, responseType);
+                onSend?.Invoke();
+                // The match ticket is read as the call leaves, so a ticket fetched by the call before it is already in place.
+                var answer = await PostAsync(path, body, session, matchTicket?.Invoke(), responseType);
                 beforeHandlers?.Invoke(answer);
                 completion = () => onAnswer(answer);
             }

@@ -75,7 +75,9 @@ public sealed class ClientTests
         await using var server = await ServerFixture.StartAsync(Options);
         await using var client = await SignedInAsync(server);
         using var api = new Api(server);
-        client.MatchTicket = api.MatchTicketFor(client.PlayerId!, "Race3X");
+        // As the room service hands it out when the match scene loads.
+        var ticket = api.MatchTicketFor(client.PlayerId!, "Race3X");
+        client.MatchTicketSource = () => ticket;
 
         bool saved = false;
         CurrencyBalance? paid = null;
@@ -90,6 +92,30 @@ public sealed class ClientTests
         client.AddUserVirtualCurrency(new AddCurrencyRequest("CN", 19, CurrencySource.MatchReward), _ => Assert.Fail("paid twice"), e => again = e);
         await PumpUntilAsync(client, () => again is not null);
         Assert.Equal(1042, again!.Code);
+    }
+
+    [Fact]
+    public async Task An_offline_match_gets_its_ticket_from_the_backend_and_pays_its_coins_but_no_rating()
+    {
+        await using var server = await ServerFixture.StartAsync(Options);
+        await using var client = await SignedInAsync(server);
+        bool saved = false;
+        CurrencyBalance? paid = null;
+        client.UpdatePlayerStatistics([new StatisticValue("BlocksScore", 12), new StatisticValue("BlockRecord", 12)], () => saved = true, e => Assert.Fail(e.FullText));
+        client.AddUserVirtualCurrency(new AddCurrencyRequest("CN", 17, CurrencySource.MatchReward), r => paid = r, e => Assert.Fail(e.FullText));
+        await PumpUntilAsync(client, () => saved && paid is not null);
+        Assert.Equal(1017, paid!.Balance);
+
+        // Another "offline match" at once is not believed; twenty seconds later it is, but it never moves the rating.
+        BackendError? tooSoon = null;
+        client.UpdatePlayerStatistics([new StatisticValue("BlocksScore", 12)], () => Assert.Fail("accepted"), e => tooSoon = e);
+        await PumpUntilAsync(client, () => tooSoon is not null);
+        Assert.Equal(1040, tooSoon!.Code);
+        server.Clock.Advance(TimeSpan.FromSeconds(21));
+        BackendError? rating = null;
+        client.UpdatePlayerStatistics([new StatisticValue("Rating", 1005), new StatisticValue("BlocksScore", 12)], () => Assert.Fail("accepted"), e => rating = e);
+        await PumpUntilAsync(client, () => rating is not null);
+        Assert.Equal(1043, rating!.Code);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Towerstack.Protocol.Backend;
 using Towerstack.Server.Auth;
 using Towerstack.Server.Backend.Http;
@@ -12,7 +13,9 @@ namespace Towerstack.Server.Backend.Auth;
 public sealed class MatchProof(SignedToken signer, TimeProvider clock)
 {
     public const string OfflineScene = "Offline";
+    public static readonly TimeSpan OfflineInterval = TimeSpan.FromSeconds(20);
     private static readonly TimeSpan OfflineLifetime = TimeSpan.FromHours(2);
+    private readonly ConcurrentDictionary<string, DateTimeOffset> _offlineIssued = new(StringComparer.Ordinal);
 
     public MatchTicket Require(CallContext call)
     {
@@ -24,6 +27,16 @@ public sealed class MatchProof(SignedToken signer, TimeProvider clock)
         return ticket;
     }
 
-    public string IssueOffline(string playerId) =>
-        MatchTicket.Issue(signer, "offline-" + Ids.New(), playerId, OfflineScene, 1, clock.GetUtcNow().Add(OfflineLifetime));
+    /// <summary>
+    /// An offline match's ticket. No room server watched that match, so its result cannot be checked; at most one
+    /// ticket per player every <see cref="OfflineInterval"/> keeps scripted "matches" from printing coins.
+    /// </summary>
+    public string IssueOffline(string playerId)
+    {
+        var now = clock.GetUtcNow();
+        var last = _offlineIssued.GetValueOrDefault(playerId, DateTimeOffset.MinValue);
+        if (now - last < OfflineInterval || !_offlineIssued.TryUpdate(playerId, now, last) && !_offlineIssued.TryAdd(playerId, now))
+            throw new BackendProblem(BackendErrorCode.MatchTicketRequired, "an offline match cannot end this soon after the last one");
+        return MatchTicket.Issue(signer, "offline-" + Ids.New(), playerId, OfflineScene, 1, now.Add(OfflineLifetime));
+    }
 }
