@@ -22,6 +22,8 @@ public static class DefaultControls
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
         go.AddComponent<CanvasScaler>();
+        // Placed inside another canvas, a canvas fills it; at the root the screen sizes it anyway.
+        canvas.rectTransform.Stretch();
         return canvas;
     }
 

@@ -86,6 +86,7 @@ public sealed class EventSystem : Component
         if (Input.GetMouseButtonUp(0)) Release(hit);
         if (Input.mouseScrollDelta != 0) Scroll(hit);
 
+        if (Input.GetKeyDown(KeyCode.Tab)) TabToNextField(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift));
         if (currentSelectedGameObject is { IsDestroyed: false } selected && selected.activeInHierarchy)
             Each<IUpdateSelectedHandler>(selected, static h => h.OnUpdateSelected());
         else if (currentSelectedGameObject is not null) currentSelectedGameObject = null;
@@ -153,6 +154,16 @@ public sealed class EventSystem : Component
         _pointer.pointerDrag = null;
         _pointer.dragging = false;
         _clickTarget = null;
+    }
+
+    // Forms (sign-in, e-mail and password) are filled field after field: tab moves on, shift+tab back.
+    private void TabToNextField(bool backwards)
+    {
+        if (currentSelectedGameObject?.GetComponent<InputField>() is not { } field || field.canvas is not { } root) return;
+        var fields = Array.FindAll(root.GetComponentsInChildren<InputField>(), f => f.IsInteractable());
+        int at = Array.IndexOf(fields, field);
+        if (fields.Length < 2 || at < 0) return;
+        SetSelectedGameObject(fields[(at + (backwards ? fields.Length - 1 : 1)) % fields.Length].gameObject);
     }
 
     private void Scroll(GameObject? hit)

@@ -174,6 +174,24 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void Tab_moves_the_focus_to_the_next_field_and_shift_tab_back()
+    {
+        var password = FormControls.CreateInputField("Password", _ui.Canvas.transform, new Vector2(300, 50), "Password", ContentType.Password);
+        password.rectTransform.anchoredPosition = new Vector2(0, -80);
+        _ui.Host.Step();
+        Focus();
+        Type("me@example.com");
+        Key(KeyCode.Tab);
+        Type("pw");
+        Key(KeyCode.Tab, KeyCode.LeftShift);
+
+        Assert.Equal(("me@example.com", "pw"), (_field.text, password.text));
+        Assert.True(_field.isFocused);
+        Assert.False(password.isFocused);
+        Assert.Equal(["me@example.com"], _ends);
+    }
+
+    [Fact]
     public void A_non_interactable_field_takes_no_focus()
     {
         _field.interactable = false;

@@ -114,6 +114,24 @@ public class RectLayoutTests
         AssertRect(new Rect(400, 150, 200, 100), label.screenRect);
     }
 
+    [Fact]
+    public void A_nine_sliced_sprite_keeps_its_corners_and_stretches_its_middle()
+    {
+        using var ui = new UiHost();
+        var texture = new Texture(30, 30);
+        var image = UiHost.Add<Image>(ui.Canvas, "frame", new Rect(100, 100, 300, 120));
+        image.sprite = new Sprite(texture, new Rect(0, 0, 30, 30), new Vector2(0.5f, 0.5f), 100) { border = new Vector4(10, 10, 10, 10) };
+        image.type = ImageType.Sliced;
+        ui.Host.Step();
+
+        var pieces = ui.Platform.LastFrame!.Commands.ToArray().Where(c => c.Kind == DrawCommandKind.Sprite).ToList();
+        Assert.Equal(9, pieces.Count);
+        Assert.Equal(new Vector2(10, 10), pieces[0].B);                     // top-left corner, unstretched
+        Assert.Equal(new Rect(0, 0, 10, 10), pieces[0].Source);
+        Assert.Equal(new Vector2(280, 100), pieces[4].B);                   // the middle takes the rest
+        Assert.Equal(new Vector2(400, 220), pieces[8].A + pieces[8].B / 2); // bottom-right corner at the far corner
+    }
+
     internal static void AssertRect(Rect expected, Rect actual)
     {
         Assert.Equal(expected.x, actual.x, 2);

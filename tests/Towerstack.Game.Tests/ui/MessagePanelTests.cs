@@ -170,6 +170,20 @@ public sealed class MessagePanelTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_change_closes_every_panel()
+    {
+        SceneManager.Register("Panels/Next", _ => { });
+        UIWarningMessage.CreateWarningMessage("old");
+        var loading = UIWarningMessage.CreateLoadingMessage("Loading", 0.5f);
+        _host.Step();
+        SceneManager.LoadScene("Panels/Next");
+        _host.Step(60);
+
+        Assert.Empty(OpenPanels());
+        Assert.True(loading == null);
+    }
+
+    [Fact]
     public void An_animation_event_can_remove_its_panel()
     {
         UIWarningMessage.CreateWarningMessage("gone soon");
