@@ -24,14 +24,11 @@ public sealed class Canvas : UIBehaviour
     /// <summary>Pixels per canvas unit from the last layout (the scaler's factor, or the world projection).</summary>
     public float scaleFactor { get; private set; } = 1;
 
-    internal int LaidOutFrame = -1;
-
-    internal bool IsRoot { get; private set; }
+    /// <summary>A canvas inside another is laid out and drawn as part of it; only outermost canvases stand alone.</summary>
+    internal bool IsRoot => transform.parent?.gameObject.GetComponentInParent<Canvas>() is null;
 
     protected internal override void OnEnable()
     {
-        IsRoot = transform.parent?.gameObject.GetComponentInParent<Canvas>() is null;
-        if (!IsRoot) return;
         var ui = UiRuntime.Current;
         ui.Add(this);
         CanvasPass.EnsureRegistered();
@@ -43,7 +40,8 @@ public sealed class Canvas : UIBehaviour
     /// <summary>Lays out every canvas now, so rectangles read by code are current.</summary>
     public static void ForceUpdateCanvases()
     {
-        foreach (var c in UiRuntime.Current.Sorted()) c.Layout(Screen.width, Screen.height);
+        foreach (var c in UiRuntime.Current.Sorted())
+            if (c.isActiveAndEnabled && c.IsRoot) c.Layout(Screen.width, Screen.height);
     }
 
     /// <summary>Size of the canvas in canvas units for a screen-space canvas.</summary>
@@ -68,7 +66,6 @@ public sealed class Canvas : UIBehaviour
         rt.ScreenRect = area;
         rt.ChildScale = new Vector2(scale, scale) * (renderMode == RenderMode.WorldSpace ? Vector2.One : transform.localScale);
         UiLayout.LayoutChildren(rt);
-        LaidOutFrame = Timing.Time.frameCount;
     }
 
     private (Rect Area, float Scale) RootArea(int screenWidth, int screenHeight)

@@ -26,7 +26,7 @@ internal sealed class CanvasPass : IDrawPass
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.isActiveAndEnabled) continue;
+            if (!canvas.isActiveAndEnabled || !canvas.IsRoot) continue;
             canvas.Layout(screenWidth, screenHeight);
             var rt = canvas.rectTransform;
             if (canvas.renderMode == RenderMode.ScreenSpaceOverlay)

@@ -57,7 +57,7 @@ public sealed class EventSystem : Component
     {
         var canvases = UiRuntime.Current.Sorted();
         foreach (var canvas in canvases)
-            if (canvas.isActiveAndEnabled) canvas.Layout(Screen.width, Screen.height);
+            if (canvas.isActiveAndEnabled && canvas.IsRoot) canvas.Layout(Screen.width, Screen.height);
         return UiRaycast.Hit(canvases, screenPoint)?.gameObject;
     }
 

@@ -13,7 +13,7 @@ internal static class UiRaycast
         for (int i = sortedCanvases.Count - 1; i >= 0; i--)
         {
             var canvas = sortedCanvases[i];
-            if (!canvas.isActiveAndEnabled) continue;
+            if (!canvas.isActiveAndEnabled || !canvas.IsRoot) continue;
             var hit = Hit(canvas.rectTransform, point);
             if (hit is not null) return hit;
         }

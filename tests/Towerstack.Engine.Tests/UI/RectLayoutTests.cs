@@ -115,6 +115,18 @@ public class RectLayoutTests
     }
 
     [Fact]
+    public void A_canvas_placed_inside_another_fills_it_and_is_drawn_once_as_part_of_it()
+    {
+        using var ui = new UiHost();
+        var inner = DefaultControls.CreateCanvas("inner", 0, ui.Canvas.transform);
+        DefaultControls.CreateText("label", inner.transform, new Vector2(200, 40), "once");
+        ui.Host.Step();
+
+        AssertRect(new Rect(0, 0, 800, 600), inner.rectTransform.screenRect);
+        Assert.Single(ui.Platform.LastFrame!.Commands.ToArray(), c => c.Kind == DrawCommandKind.Text && c.Text == "once");
+    }
+
+    [Fact]
     public void A_nine_sliced_sprite_keeps_its_corners_and_stretches_its_middle()
     {
         using var ui = new UiHost();
