@@ -22,6 +22,11 @@ internal sealed class PhysicsScene : IDisposable
 
     public void Seconds(float seconds) => Steps((int)MathF.Round(seconds / StepSeconds));
 
+    public void StepUntilOrFail(Func<bool> condition, float seconds)
+    {
+        Assert.True(Host.StepUntil(condition, (int)(seconds / StepSeconds), StepSeconds), $"not within {seconds} s");
+    }
+
     public BoxCollider2D Ground(float topY = 0, float width = 100, float height = 1, float x = 0)
     {
         var go = new GameObject("ground");
