@@ -54,6 +54,35 @@ public sealed class AppCommandLine
         Description = "Headless only: step frames as fast as possible instead of in real time.",
     };
 
+    private readonly Option<string?> _server = new("--server")
+    {
+        Description = "Play against the server at HOST[:PORT] instead of starting one inside the game.",
+        HelpName = "HOST[:PORT]",
+    };
+
+    private readonly Option<string?> _match = new("--match")
+    {
+        Description = "Join the room given by --room and, once it is full, play match scene SCENE there.",
+        HelpName = "SCENE",
+    };
+
+    private readonly Option<string?> _room = new("--room")
+    {
+        Description = "With --match: the room to join or create.",
+        HelpName = "NAME",
+    };
+
+    private readonly Option<bool> _autoplay = new("--autoplay")
+    {
+        Description = "The local tower plays by itself.",
+    };
+
+    private readonly Option<string?> _report = new("--report")
+    {
+        Description = "Write a JSON summary of the match to FILE when the game quits.",
+        HelpName = "FILE",
+    };
+
     public AppCommandLine(Func<string, bool> sceneExists, Func<IEnumerable<string>> sceneNames)
     {
         _sceneExists = sceneExists;
@@ -69,7 +98,13 @@ public sealed class AppCommandLine
         });
         // A new flag is a field above, an entry here, a line in Parse and, if it depends on others, a rule in
         // CheckCombinations.
-        foreach (var option in new Option[] { _headless, _scene, _quitAfter, _screenshot, _profile, _seed, _fast })
+        _server.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && ServerAddress.TryParse(text, out _) is { } error) r.AddError(error);
+        });
+        _match.Validators.Add(CheckScene);
+        _report.AcceptLegalFilePathsOnly();
+        foreach (var option in new Option[] { _headless, _scene, _quitAfter, _screenshot, _profile, _seed, _fast, _server, _match, _room, _autoplay, _report })
             _root.Options.Add(option);
         _root.Validators.Add(CheckCombinations);
     }
@@ -94,6 +129,11 @@ public sealed class AppCommandLine
             Profile = result.GetValue(_profile) ?? AppOptions.DefaultProfile,
             Seed = result.GetValue(_seed),
             Fast = result.GetValue(_fast),
+            Server = result.GetValue(_server) is { } server && ServerAddress.TryParse(server, out var address) is null ? address : null,
+            Match = result.GetValue(_match),
+            Room = result.GetValue(_room),
+            Autoplay = result.GetValue(_autoplay),
+            ReportPath = result.GetValue(_report),
         });
     }
 
@@ -142,5 +182,9 @@ public sealed class AppCommandLine
             result.AddError("--screenshot needs a window and cannot be used with --headless");
         if (result.GetValue(_fast) && !headless)
             result.AddError("--fast only works together with --headless");
+        bool match = result.GetResult(_match) is not null, room = result.GetResult(_room) is not null;
+        if (match != room) result.AddError("--match and --room go together");
+        if (match && result.GetResult(_scene) is not null) result.AddError("--match and --scene cannot both choose the scene");
+        if (room && string.IsNullOrWhiteSpace(result.GetValue(_room))) result.AddError("--room needs a room name");
     }
 }

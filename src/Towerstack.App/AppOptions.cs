@@ -1,6 +1,6 @@
 namespace Towerstack.App;
 
-/// <summary>What the command line asked for. Later flags (server, match, autoplay, report) join here.</summary>
+/// <summary>What the command line asked for. </summary>
 public sealed record AppOptions
 {
     public const string DefaultProfile = "default";
@@ -22,4 +22,16 @@ public sealed record AppOptions
 
     /// <summary>Headless only: step frames without waiting for real time.</summary>
     public bool Fast { get; init; }
+
+    /// <summary>A server elsewhere; null starts one inside the game.</summary>
+    public ServerAddress? Server { get; init; }
+
+    /// <summary>With <see cref="Room"/>: the match scene to play once the room is full.</summary>
+    public string? Match { get; init; }
+
+    public string? Room { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public string? ReportPath { get; init; }
 }

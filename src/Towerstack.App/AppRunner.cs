@@ -15,7 +15,7 @@ namespace Towerstack.App;
 public sealed class AppRunner
 {
     /// <summary>Where the game starts without --scene.</summary>
-    public const string DefaultStartScene = DemoScenes.EngineDemo;
+    public const string DefaultStartScene = Game.Tower.StartScenes.StartUp;
 
     public const int FailureExitCode = 1;
 
@@ -32,23 +32,34 @@ public sealed class AppRunner
     {
         string profileFolder = UseProfile();
         if (_options.Seed is { } seed) EngineRandom.InitState(seed);
-        // Services the scenes talk to (the embedded server, or a remote one) start here, before the first scene.
-
         var platform = CreatePlatform();
         if (platform is null) return FailureExitCode;
+        using var services = StartServices(profileFolder);
+        if (services is null)
+        {
+            platform.Dispose();
+            return FailureExitCode;
+        }
         using var host = new GameHost(platform)
         {
             QuitAfterGameSeconds = _options.QuitAfterSeconds,
             ScreenshotPath = _options.ScreenshotPath,
         };
         using var signals = new QuitSignals();
+        services.Attach(host);
+        // Start-up loading will fill the player's data from the backend; until then the device's choices stand.
+        Game.Account.UserDatabase.Init();
+        if (_options.Autoplay) SceneManager.sceneLoaded += AddAutoPlayer;
+        if (_options.Match is { } match) MatchHarness.Register(_options, MatchScenes.Find(match)?.seats ?? 1);
 
-        string scene = _options.Scene ?? DefaultStartScene;
+        string scene = _options.Match is not null ? MatchHarness.SceneName : _options.Scene ?? DefaultStartScene;
         SceneManager.LoadScene(scene);
         Log.Info($"Towerstack {Application.version}: scene {scene}, profile {_options.Profile} ({profileFolder}), " +
                  (_options.Headless ? _options.Fast ? "headless, fast" : "headless" : "window"));
 
         int exitCode = RunLoop(host);
+        if (_options.ReportPath is { } report) exitCode = WriteReport(report, exitCode);
+        SceneManager.sceneLoaded -= AddAutoPlayer;
         PlayerPrefs.Save();
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"stopped after {Time.timeAsDouble:F2} s game time, {Time.frameCount} frames, exit code {exitCode}"));
@@ -64,6 +75,40 @@ public sealed class AppRunner
         catch (ScreenshotFailedException e)
         {
             Log.Error(e.Message);
+            return FailureExitCode;
+        }
+    }
+
+    private AppServices? StartServices(string profileFolder)
+    {
+        try
+        {
+            return AppServices.Start(_options, profileFolder);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException or UnauthorizedAccessException)
+        {
+            Log.Error("could not start the game's services: " + e.Message);
+            return null;
+        }
+    }
+
+    private static void AddAutoPlayer(Scene scene)
+    {
+        var controller = Game.Tower.PlayerController.instance;
+        if (controller is not null && controller && controller.GetComponent<Game.Tower.AutoPlayer>() is null)
+            controller.gameObject.AddComponent<Game.Tower.AutoPlayer>();
+    }
+
+    private static int WriteReport(string path, int exitCode)
+    {
+        try
+        {
+            MatchReportFile.Write(path, Game.Tower.MatchReport.Capture());
+            return exitCode;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not write the match report '{path}': {e.Message}");
             return FailureExitCode;
         }
     }

@@ -12,7 +12,7 @@ public static class HeroArt
     {
         new HeroLook("Dov", Color.FromHex("#3BB273"), Color.FromHex("#1E6B43"), Color.FromHex("#F2C6A0"), HeroHeadgear.Cap),
         new HeroLook("Richard", Color.FromHex("#8D99AE"), Color.FromHex("#2B2D42"), Color.FromHex("#E8B894"), HeroHeadgear.Helmet),
-        new HeroLook("Fungli", Color.FromHex("#7B2CBF"), Color.FromHex("#F5D547"), Color.FromHex("#D9A57E"), HeroHeadgear.WizardHat),
+        new HeroLook("Fungi", Color.FromHex("#7B2CBF"), Color.FromHex("#F5D547"), Color.FromHex("#D9A57E"), HeroHeadgear.WizardHat),
     };
 
     public static Texture Figure(HeroLook look)

@@ -38,50 +38,62 @@ public static class MatchScenes
         }
     }
 
+    /// <summary>
+    /// Objects are built inactive and woken together at the end, in creation order, so every component sees its
+    /// settings in Awake, as it would for a stored scene.
+    /// </summary>
     private static void Build(MatchSceneSpec spec)
     {
-        var backdrop = new GameObject("Backdrop").AddComponent<Camera>();
+        var built = new List<GameObject>();
+        GameObject Root(string name)
+        {
+            var go = new GameObject(name);
+            go.SetActive(false);
+            built.Add(go);
+            return go;
+        }
+
+        var backdrop = Root("Backdrop").AddComponent<Camera>();
         backdrop.depth = -20;
         backdrop.cullingMask = 0;
         backdrop.backgroundColor = Color.FromHex("#10141F");
 
-        var level = BuildLevel();
+        BuildLevel(Root("Level"));
         var baseCanvas = DefaultControls.CreateCanvas("Base Canvas", sortingOrder: 10);
 
-        var controllerObject = new GameObject("PlayerController");
+        var controllerObject = Root("PlayerController");
         var controller = controllerObject.AddComponent<PlayerController>();
         controller.baseCanvas = baseCanvas.transform;
 
         var towers = new PlayerTower[spec.seats];
-        for (int i = 0; i < spec.seats; i++) towers[i] = BuildSlot(i, spec);
+        for (int i = 0; i < spec.seats; i++) towers[i] = BuildSlot(Root("PlayerTower " + i), i, spec);
         controller.playerTowers = towers;
 
-        var rig = new GameObject("Camera Rig");
+        var rig = Root("Camera Rig");
         rig.AddComponent<CameraShake>();
         rig.AddComponent<CameraController>();
         if (spec.seats > 1)
         {
-            var split = new GameObject("Camera Split").AddComponent<CameraSplit>();
+            var split = Root("Camera Split").AddComponent<CameraSplit>();
             split.otherPos = Enumerable.Range(1, spec.seats - 1).Select(k => new CameraPos(k, k)).ToArray();
         }
 
-        var managerObject = new GameObject("LevelManager");
+        var managerObject = Root("LevelManager");
         managerObject.AddComponent<NetworkView>().viewID = SceneViewIds.LevelManager;
         managerObject.AddComponent<LevelManager>();
 
         // Created last: it reads the controller and the level when it wakes.
-        var network = new GameObject("NetworkManager");
+        var network = Root("NetworkManager");
         var view = network.AddComponent<NetworkView>();
         view.viewID = SceneViewIds.NetworkManager;
         view.synchronizeTransform = false;
         var manager = network.AddComponent<NetworkManager>();
         manager.offlineMode = spec.offline;
-        _ = level;
+        foreach (var go in built) go.SetActive(true);
     }
 
-    private static Level BuildLevel()
+    private static Level BuildLevel(GameObject go)
     {
-        var go = new GameObject("Level");
         var view = go.AddComponent<NetworkView>();
         view.viewID = SceneViewIds.Level;
         view.synchronizeTransform = false;
@@ -98,10 +110,9 @@ public static class MatchScenes
         return level;
     }
 
-    private static PlayerTower BuildSlot(int index, MatchSceneSpec spec)
+    private static PlayerTower BuildSlot(GameObject slot, int index, MatchSceneSpec spec)
     {
         float x = index * SlotSpacing;
-        var slot = new GameObject("PlayerTower " + index);
         slot.transform.position = new Vector2(x, 0);
         var view = slot.AddComponent<NetworkView>();
         view.viewID = SceneViewIds.TowerBase + index;

@@ -52,6 +52,7 @@ public sealed class NetworkManager : BaseNetwork
     protected override void OnConnectedReady()
     {
         if (room.InRoom && !LevelManager.onLeaving) return;
+        if (room.State is ClientState.Joining or ClientState.Leaving) return;
         if (offlineMode && !room.InRoom)
         {
             room.CreateRoom(OfflineRoomName, new RoomOptions { MaxPlayers = 1, IsVisible = false }, RoomLobby.Default);

@@ -1,0 +1,100 @@
+using System.Net.Sockets;
+using Towerstack.Client;
+using Towerstack.Client.Backend;
+using Towerstack.Client.Rooms;
+using Towerstack.Engine;
+using Towerstack.Engine.Hosting;
+using Towerstack.Game.Core;
+using Towerstack.Server;
+
+namespace Towerstack.App;
+
+/// <summary>
+/// The outside services the game talks to: the server (started inside the game unless --server names one), the
+/// room service with its offline twin, and the backend client. Wired into the game's statics and the frame loop.
+/// </summary>
+public sealed class AppServices : IDisposable
+{
+    private AppServices(ServerHost? embedded, RoomServiceSwitch rooms, BackendClient backend)
+    {
+        Embedded = embedded;
+        Rooms = rooms;
+        Backend = backend;
+    }
+
+    public ServerHost? Embedded { get; }
+
+    public RoomServiceSwitch Rooms { get; }
+
+    public BackendClient Backend { get; }
+
+    public static AppServices Start(AppOptions options, string profileFolder)
+    {
+        ServerHost? embedded = null;
+        string host;
+        int roomPort;
+        Uri backendUri;
+        if (options.Server is { } remote)
+        {
+            host = remote.Host;
+            roomPort = remote.Port;
+            backendUri = new Uri($"http://{remote.Host}:{remote.Port}/");
+        }
+        else
+        {
+            embedded = StartEmbedded(Path.Combine(profileFolder, "server"));
+            host = "127.0.0.1";
+            roomPort = embedded.RoomPort;
+            backendUri = embedded.BackendUri;
+        }
+        var rooms = new RoomServiceSwitch(new RoomClient(new RoomServiceSettings(host, roomPort, "")), new OfflineRoom());
+        var backend = new BackendClient(backendUri);
+        backend.MatchTicketSource = () => rooms.MatchTicket;
+        RoomNetwork.service = rooms;
+        GameServices.backend = backend;
+        return new AppServices(embedded, rooms, backend);
+    }
+
+    public void Attach(GameHost host)
+    {
+        host.AddFrameService(Rooms);
+        host.AddFrameService(new BackendPump(Backend));
+    }
+
+    /// <summary>The usual port when it is free; another instance of the game may hold it, so then any free one.</summary>
+    private static ServerHost StartEmbedded(string dataDirectory)
+    {
+        foreach (int port in new[] { ServerSettings.DefaultPort, 0 })
+        {
+            var settings = ServerSettings.Load();
+            settings.Port = port;
+            settings.Bind = "127.0.0.1";
+            settings.DataDirectory = dataDirectory;
+            try
+            {
+                var server = ServerHost.StartAsync(settings).GetAwaiter().GetResult();
+                Log.Info($"embedded server: backend {server.BackendUri}, rooms udp {server.RoomPort}");
+                return server;
+            }
+            catch (Exception e) when (port != 0 && (e is IOException or SocketException || e.InnerException is SocketException))
+            {
+                Log.Warning($"port {port} is taken ({e.Message}); the embedded server takes a free port");
+            }
+        }
+        throw new InvalidOperationException("the embedded server could not start");
+    }
+
+    public void Dispose()
+    {
+        RoomNetwork.service = null;
+        GameServices.backend = null;
+        Rooms.Dispose();
+        Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    private sealed class BackendPump(BackendClient backend) : IFrameService
+    {
+        public void Service() => backend.DispatchCompletions();
+    }
+}

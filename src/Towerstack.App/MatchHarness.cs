@@ -1,0 +1,98 @@
+using Towerstack.Engine;
+using Towerstack.Engine.Hosting;
+using Towerstack.Engine.Scenes;
+using Towerstack.Engine.Storage;
+using Towerstack.Game.Account;
+using Towerstack.Game.Core;
+using Towerstack.Game.Online;
+
+namespace Towerstack.App;
+
+/// <summary>
+/// The --match harness: signs in by device id, takes a room token, joins room --room (creating it when it does not
+/// exist, seats = the match's), and once the room is full the master loads the match scene for everyone.
+/// </summary>
+public sealed class MatchHarness : BaseNetwork
+{
+    public const string SceneName = "MatchHarness";
+
+    public string matchScene = "";
+    public string roomName = "";
+    public int seats = 1;
+    public string playerName = "Player";
+
+    private bool _loading;
+
+    protected override void Start()
+    {
+        var backend = GameServices.RequireBackend();
+        backend.LoginWithAndroidDeviceId(SystemInfo.deviceUniqueIdentifier, true, login =>
+        {
+            Log.Info("login success... " + login.PlayerId);
+            backend.GetRoomServiceToken("", token =>
+            {
+                room.AuthValues = new RoomAuthValues(login.PlayerId, token);
+                Connect("#" + UserDatabase.GetRandomUserID() + " " + playerName);
+            }, Fail);
+        }, Fail);
+    }
+
+    private static void Fail(BackendError error)
+    {
+        Log.Error("login failure... " + error.Message);
+        Application.Quit(1);
+    }
+
+    protected override void OnConnectedReady()
+    {
+        if (room.InRoom) return;
+        Log.Info($"match harness: creating or joining room '{roomName}' for {matchScene} ({seats} seats)");
+        room.CreateRoom(roomName, new RoomOptions { MaxPlayers = seats, IsVisible = false, CleanupCacheOnLeave = false }, RoomLobby.Default);
+    }
+
+    public override void OnCreateRoomFailed(int code, string message)
+    {
+        if (code == RoomErrorCodes.RoomNameExists) room.JoinRoom(roomName);
+        else Fail(code, message);
+    }
+
+    public override void OnJoinRoomFailed(int code, string message) => Fail(code, message);
+
+    public override void OnJoinedRoom() => LoadWhenFull();
+
+    public override void OnPlayerEnteredRoom(RoomPlayer player) => LoadWhenFull();
+
+    public override void OnMasterClientSwitched(RoomPlayer newMasterClient) => LoadWhenFull();
+
+    public override void OnDisconnected(DisconnectCause cause)
+    {
+        Log.Error("match harness: disconnected (" + cause + ")");
+        Application.Quit(1);
+    }
+
+    private void LoadWhenFull()
+    {
+        var current = room.CurrentRoom;
+        if (_loading || current is null || !room.IsMasterClient || current.PlayerCount < seats) return;
+        _loading = true;
+        current.IsOpen = false;
+        Log.Info($"match harness: room full, loading {matchScene}");
+        room.LoadLevel(matchScene);
+    }
+
+    private static void Fail(int code, string message)
+    {
+        Log.Error($"Join Error: {code} {message}");
+        Application.Quit(1);
+    }
+
+    public static void Register(AppOptions options, int seats) => SceneManager.Register(SceneName, _ =>
+    {
+        var go = new GameObject("Match Harness");
+        var harness = go.AddComponent<MatchHarness>();
+        harness.matchScene = options.Match ?? "";
+        harness.roomName = options.Room ?? "";
+        harness.seats = seats;
+        harness.playerName = options.Profile;
+    });
+}
