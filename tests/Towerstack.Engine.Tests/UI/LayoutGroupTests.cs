@@ -66,6 +66,29 @@ public class LayoutGroupTests
     }
 
     [Fact]
+    public void A_column_of_rows_measures_each_row_from_its_own_children()
+    {
+        using var ui = new UiHost();
+        var column = UiHost.Add<VerticalLayoutGroup>(ui.Canvas, "column", new Rect(0, 0, 400, 10));
+        column.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        var rows = new List<RectTransform>();
+        foreach (float height in new[] { 30f, 70f })
+        {
+            var row = DefaultControls.CreateRect("row", column.transform, Vector2.Zero);
+            var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+            layout.childForceExpandHeight = false;
+            DefaultControls.CreateRect("cell", row.transform, new Vector2(50, height));
+            DefaultControls.CreateRect("cell", row.transform, new Vector2(50, height / 2));
+            rows.Add(row);
+        }
+        ui.Host.Step(2);
+
+        Assert.Equal([30f, 70f], rows.Select(r => r.screenRect.height));
+        Assert.Equal(30, rows[1].screenRect.y, 1);
+        Assert.Equal(100, column.GetComponent<RectTransform>()!.screenRect.height, 1);
+    }
+
+    [Fact]
     public void A_label_wraps_at_its_width_and_a_fitter_gives_it_the_height_of_its_lines()
     {
         using var ui = new UiHost();
