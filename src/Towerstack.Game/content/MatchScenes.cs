@@ -64,6 +64,7 @@ public static class MatchScenes
         var controllerObject = Root("PlayerController");
         var controller = controllerObject.AddComponent<PlayerController>();
         controller.baseCanvas = baseCanvas.transform;
+        MatchControls.Build(baseCanvas, controller);
 
         var towers = new PlayerTower[spec.seats];
         for (int i = 0; i < spec.seats; i++) towers[i] = BuildSlot(Root("PlayerTower " + i), i, spec);
@@ -80,7 +81,7 @@ public static class MatchScenes
 
         var managerObject = Root("LevelManager");
         managerObject.AddComponent<NetworkView>().viewID = SceneViewIds.LevelManager;
-        managerObject.AddComponent<LevelManager>();
+        LevelManagers.AddTo(managerObject, spec);
 
         // Created last: it reads the controller and the level when it wakes.
         var network = Root("NetworkManager");
@@ -153,6 +154,7 @@ public static class MatchScenes
         playerTower.heroTransform = hero.transform;
         playerTower.networkView = view;
         TowerPanel.Build(playerTower, cam);
+        RuleZones.Attach(playerTower, spec, index);
         return playerTower;
     }
 }

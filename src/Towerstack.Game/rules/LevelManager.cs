@@ -35,9 +35,9 @@ public class LevelManager : Component
         if (instance == this) instance = null;
     }
 
-    public virtual void PlayerRuleLose(Component rules) { }
+    public virtual void PlayerRuleLose(AbstractRules rules) { }
 
-    public virtual void PlayerRuleWin(Component rules) { }
+    public virtual void PlayerRuleWin(AbstractRules rules) { }
 
     public virtual void OnFreezeAll() { }
 

@@ -22,8 +22,8 @@ public sealed class PlayerTower : Component
     public Image? nextBlockImage;
     public Canvas? canvas;
     public Transform? heroTransform;
-    public Component? hero;
-    public Component? rules;
+    public Abilities.BaseHero? hero;
+    public Rules.AbstractRules? rules;
     public NetworkView? networkView;
     public string blockSkinId = "";
     public bool allowUseAbilities = true;
@@ -35,6 +35,7 @@ public sealed class PlayerTower : Component
     protected override void Awake()
     {
         networkView ??= GetComponent<NetworkView>();
+        rules ??= GetComponent<Rules.AbstractRules>();
         tower ??= GetComponentInChildren<Tower>(includeInactive: true);
         if (string.IsNullOrEmpty(blockSkinId)) blockSkinId = UserDatabase.chooseBlockLocalId;
     }
@@ -81,7 +82,7 @@ public sealed class PlayerTower : Component
         var stored = Resources.Load("Heroes/" + heroId);
         if (stored is null) return;
         var made = Instantiate(stored, heroTransform ?? transform);
-        hero = made.GetComponent<Component>();
+        hero = made.GetComponent<Abilities.BaseHero>();
         if (PlayerController.instance?.myPlayerTower == this) Level.instance?.InitAbilities();
     }
 
