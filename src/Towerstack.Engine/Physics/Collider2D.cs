@@ -88,10 +88,12 @@ public abstract class Collider2D : Component
             foreach (var f in _link.Fixtures)
             {
                 f.Shape.ComputeAABB(out var box, ref xf, 0);
-                minX = MathF.Min(minX, box.LowerBound.X);
-                minY = MathF.Min(minY, box.LowerBound.Y);
-                maxX = MathF.Max(maxX, box.UpperBound.X);
-                maxY = MathF.Max(maxY, box.UpperBound.Y);
+                // Aether's box includes its skin; report the outline the collider was given.
+                float skin = f.Shape.Radius - ShapeBuilder.OutlineSkin(f.Shape);
+                minX = MathF.Min(minX, box.LowerBound.X + skin);
+                minY = MathF.Min(minY, box.LowerBound.Y + skin);
+                maxX = MathF.Max(maxX, box.UpperBound.X - skin);
+                maxY = MathF.Max(maxY, box.UpperBound.Y - skin);
             }
             return new Rendering.Rect(minX, minY, maxX - minX, maxY - minY);
         }
