@@ -15,16 +15,16 @@ public static class AuthEndpoints
             if (r.AndroidDeviceId.Length is 0 or > 128 || r.AndroidDeviceId.Any(char.IsControl))
                 throw new BackendProblem(BackendErrorCode.InvalidRequest, "the device id must have 1 to 128 printable characters");
             return s.Accounts.LoginWithIdentityAsync(IdentityProviders.Device, r.AndroidDeviceId, r.CreateAccount, call.Cancel);
-        }, ApiRouter.Access.Anonymous);
+        }, ApiAccess.Anonymous);
 
         api.Post(BackendRoutes.LoginEmail, J.EmailLoginRequest, J.LoginResponse,
-            (call, r) => s.Accounts.LoginWithEmailAsync(r.Email, r.Password, call.Cancel), ApiRouter.Access.Anonymous);
+            (call, r) => s.Accounts.LoginWithEmailAsync(r.Email, r.Password, call.Cancel), ApiAccess.Anonymous);
 
         api.Post(BackendRoutes.LoginGoogle, J.ProviderLoginRequest, J.LoginResponse,
-            async (call, r) => await LoginWithProviderAsync(s, s.Google, r, call), ApiRouter.Access.Anonymous);
+            async (call, r) => await LoginWithProviderAsync(s, s.Google, r, call), ApiAccess.Anonymous);
 
         api.Post(BackendRoutes.LoginFacebook, J.ProviderLoginRequest, J.LoginResponse,
-            async (call, r) => await LoginWithProviderAsync(s, s.Facebook, r, call), ApiRouter.Access.Anonymous);
+            async (call, r) => await LoginWithProviderAsync(s, s.Facebook, r, call), ApiAccess.Anonymous);
 
         api.Post(BackendRoutes.Register, J.RegisterRequest, J.RegisterResponse,
             (call, r) => s.Accounts.RegisterAsync(call.PlayerId, r, call.Cancel));
@@ -50,9 +50,9 @@ public static class AuthEndpoints
 
         if (!s.Options.DevIdentityEnabled) return;
         api.Post(BackendRoutes.DevIdentityGoogle, J.DevIdentityRequest, J.DevIdentityResponse,
-            (_, r) => Task.FromResult(IssueDev(s.DevGoogle, r)), ApiRouter.Access.Anonymous);
+            (_, r) => Task.FromResult(IssueDev(s.DevGoogle, r)), ApiAccess.Anonymous);
         api.Post(BackendRoutes.DevIdentityFacebook, J.DevIdentityRequest, J.DevIdentityResponse,
-            (_, r) => Task.FromResult(IssueDev(s.DevFacebook, r)), ApiRouter.Access.Anonymous);
+            (_, r) => Task.FromResult(IssueDev(s.DevFacebook, r)), ApiAccess.Anonymous);
     }
 
     private static async Task<LoginResponse> LoginWithProviderAsync(BackendServices s, IIdentityVerifier verifier, ProviderLoginRequest r, CallContext call)

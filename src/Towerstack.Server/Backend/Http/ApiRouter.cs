@@ -16,15 +16,8 @@ namespace Towerstack.Server.Backend.Http;
 /// </summary>
 public sealed class ApiRouter(IEndpointRouteBuilder routes, SessionService sessions, int maxBodyBytes, ILogger logger)
 {
-    public enum Access
-    {
-        SignedIn,
-        Anonymous,
-        OptionalSession,
-    }
-
     public void Post<TRequest, TResponse>(string path, JsonTypeInfo<TRequest> requestType, JsonTypeInfo<TResponse> responseType,
-        Func<CallContext, TRequest, Task<TResponse>> handler, Access access = Access.SignedIn)
+        Func<CallContext, TRequest, Task<TResponse>> handler, ApiAccess access = ApiAccess.SignedIn)
     {
         routes.MapPost(path, async (HttpContext http) =>
         {
@@ -79,18 +72,18 @@ public sealed class ApiRouter(IEndpointRouteBuilder routes, SessionService sessi
         await JsonSerializer.SerializeAsync(http.Response.Body, value, type, CancellationToken.None);
     }
 
-    private async Task<string> ResolvePlayerAsync(HttpContext http, Access access)
+    private async Task<string> ResolvePlayerAsync(HttpContext http, ApiAccess access)
     {
-        if (access == Access.Anonymous) return "";
+        if (access == ApiAccess.Anonymous) return "";
         http.Request.Headers.TryGetValue(BackendRoutes.SessionHeader, out var header);
         string? ticket = header.Count == 1 ? header[0] : null;
         if (string.IsNullOrEmpty(ticket))
         {
-            if (access == Access.OptionalSession) return "";
+            if (access == ApiAccess.OptionalSession) return "";
             throw new BackendProblem(BackendErrorCode.NotAuthenticated, "sign in first: the session ticket is missing");
         }
         var player = await sessions.ResolveAsync(ticket, http.RequestAborted);
-        if (player is null && access == Access.SignedIn)
+        if (player is null && access == ApiAccess.SignedIn)
             throw new BackendProblem(BackendErrorCode.NotAuthenticated, "the session ticket is unknown or expired; sign in again");
         return player ?? "";
     }
