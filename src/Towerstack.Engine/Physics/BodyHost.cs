@@ -21,6 +21,8 @@ internal sealed class BodyHost
         SyncedVersion = owner.Version;
         SyncedPosition = body.Position;
         SyncedAngle = body.Rotation;
+        _syncedWorldPosition = owner.position;
+        _syncedWorldRotation = owner.rotation;
     }
 
     public PhysicsWorld2D World { get; }
@@ -42,6 +44,8 @@ internal sealed class BodyHost
     public int SyncedVersion;
     public AVector2 SyncedPosition;
     public float SyncedAngle;
+    private System.Numerics.Vector2 _syncedWorldPosition;
+    private float _syncedWorldRotation;
 
     public void Attach(Collider2D collider)
     {
@@ -92,8 +96,19 @@ internal sealed class BodyHost
     /// <summary>Moves the body to where its transform now is (the transform was moved by code).</summary>
     public void TeleportToOwner()
     {
-        var position = Owner.position.ToAether();
-        float angle = Owner.rotation * AetherConvert.DegToRad;
+        var worldPosition = Owner.position;
+        float worldRotation = Owner.rotation;
+        // Network sync rewrites shown objects' transforms every frame, mostly with the pose they already have;
+        // that must neither wake the body nor shift it by a degree-radian round trip.
+        if (worldPosition == _syncedWorldPosition && worldRotation == _syncedWorldRotation)
+        {
+            SyncedVersion = Owner.Version;
+            if (ChildColliders > 0)
+                foreach (var c in Colliders) c.Link.SyncedVersion = c.transform.Version;
+            return;
+        }
+        var position = worldPosition.ToAether();
+        float angle = worldRotation * AetherConvert.DegToRad;
         Body.SetTransform(position, angle);
         if (Body.BodyType != BodyType.Static) Body.Awake = true;
         if (Rigidbody is { } rb) rb.Link.FrozenPosition = position;
@@ -105,6 +120,8 @@ internal sealed class BodyHost
         SyncedPosition = position;
         SyncedAngle = angle;
         SyncedVersion = Owner.Version;
+        _syncedWorldPosition = Owner.position;
+        _syncedWorldRotation = Owner.rotation;
         if (ChildColliders == 0) return;
         foreach (var c in Colliders) c.Link.SyncedVersion = c.transform.Version;
     }

@@ -18,6 +18,7 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
     private static int _collidersEverAdded;
 
     private readonly List<BodyHost> _hosts = new();
+    private readonly Dictionary<Transform, BodyHost> _staticHosts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider2D> _dirty = new();
     private readonly List<FixedJoint2D> _joints = new();
     private readonly List<FixedJoint2D> _broken = new();
@@ -170,7 +171,11 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
     {
         if (collider.Link.Host is not { } host) return;
         host.Detach(collider);
-        if (host.Rigidbody is null) RemoveHost(host);
+        if (host.Rigidbody is null && host.Colliders.Count == 0)
+        {
+            _staticHosts.Remove(host.Owner);
+            RemoveHost(host);
+        }
     }
 
     public void AddRigidbody(Rigidbody2D rb)
@@ -241,12 +246,15 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
         return null;
     }
 
+    /// <summary>Loose colliders on one object share one static body, so an object shown without physics is one body.</summary>
     private BodyHost AddStaticHost(Collider2D collider)
     {
         var t = collider.transform;
+        if (_staticHosts.TryGetValue(t, out var existing)) return existing;
         var body = Aether.CreateBody(t.position.ToAether(), t.rotation * AetherConvert.DegToRad, BodyType.Static);
         var host = new BodyHost(this, t, null, body);
         AddHost(host);
+        _staticHosts.Add(t, host);
         return host;
     }
 

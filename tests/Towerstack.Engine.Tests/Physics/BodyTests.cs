@@ -251,4 +251,37 @@ public class BodyTests
         Assert.Equal(0, Physics2D.bodyCount);
         Assert.False(Physics2D.GetIgnoreLayerCollision(3, 4));
     }
+
+    [Fact]
+    public void An_object_shown_without_a_body_is_one_static_body_that_follows_its_transform()
+    {
+        using var scene = new PhysicsScene();
+        var block = new GameObject("shown");
+        for (int i = 0; i < 4; i++) block.AddComponent<BoxCollider2D>().offset = new Vector2(i, 0);
+        Assert.Equal(1, Physics2D.bodyCount);
+        block.transform.position = new Vector2(0, 7);
+        Assert.Equal("shown", Physics2D.Raycast(new Vector2(3, 20), new Vector2(0, -1)).collider?.name);
+        Assert.Equal(7.5f, Physics2D.Raycast(new Vector2(3, 20), new Vector2(0, -1)).point.Y, 3);
+        foreach (var c in block.GetComponents<BoxCollider2D>()) c.enabled = false;
+        Assert.Equal(0, Physics2D.bodyCount);
+    }
+
+    [Fact]
+    public void Rewriting_a_resting_body_to_the_pose_it_has_keeps_it_asleep()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var box = scene.Box(new Vector2(0, 0.5f));
+        scene.Seconds(2);
+        Assert.True(box.IsSleeping());
+        for (int i = 0; i < 10; i++)
+        {
+            box.transform.position = box.transform.position;
+            scene.Steps(1);
+        }
+        Assert.True(box.IsSleeping());
+        box.transform.position += new Vector2(0, 1);
+        scene.Steps(1);
+        Assert.True(box.IsAwake());
+    }
 }
