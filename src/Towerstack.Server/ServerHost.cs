@@ -58,12 +58,14 @@ public sealed class ServerHost : IAsyncDisposable
         var database = string.IsNullOrWhiteSpace(settings.ConnectionString)
             ? Database.OpenSqlite(Path.Combine(dataDirectory, "towerstack.db"))
             : Database.OpenPostgres(settings.ConnectionString);
+        WebApplication? web = null;
+        RoomServer? rooms = null;
         try
         {
             await MigrationRunner.ApplyAsync(database, cancel);
             long now = options.Clock.GetUtcNow().ToUnixTimeSeconds();
             await database.WriteAsync((c, t) => SessionRepository.RemoveExpiredAsync(c, t, now), cancel);
-            var web = BuildWeb(settings, options, address);
+            web = BuildWeb(settings, options, address);
             var logger = web.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Towerstack.Backend");
             var services = new BackendServices(database, seed, secret, options.Clock, new BackendOptions
             {
@@ -78,12 +80,19 @@ public sealed class ServerHost : IAsyncDisposable
             await web.StartAsync(cancel);
             int backendPort = BoundPort(web);
 
-            RoomServer? rooms = null;
             if (settings.StartRooms)
             {
                 var roomLogger = web.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Towerstack.Rooms");
                 rooms = new RoomServer(new RoomServerOptions { AppId = settings.RoomAppId }, secret, roomLogger, options.Clock);
-                rooms.Start(address, settings.Port);
+                try
+                {
+                    rooms.Start(address, settings.Port);
+                }
+                catch (InvalidOperationException e)
+                {
+                    // Reported like a taken TCP port, so callers that fall back to a free port do so for UDP too.
+                    throw new IOException($"UDP port {settings.Port} is not available for the room server", e);
+                }
             }
             // Chat (UDP P+1) starts here once the chat server exists.
 
@@ -94,6 +103,12 @@ public sealed class ServerHost : IAsyncDisposable
         }
         catch
         {
+            rooms?.Dispose();
+            if (web is not null)
+            {
+                await web.StopAsync(CancellationToken.None);
+                await web.DisposeAsync();
+            }
             await database.DisposeAsync();
             throw;
         }

@@ -52,6 +52,29 @@ public sealed class OperatorTests
     }
 
     [Fact]
+    public async Task A_taken_port_fails_the_start_as_an_io_error_and_leaves_the_port_to_the_first_server()
+    {
+        await using var first = await ServerFixture.StartAsync(new ServerFixtureOptions { StartRooms = true });
+        var dir = Path.Combine(Path.GetTempPath(), "towerstack-port-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // The room server's UDP port is taken while the same TCP port may be free: the start fails cleanly.
+            var settings = new ServerSettings { Port = first.Host.RoomPort, DataDirectory = dir, TokenSecret = Convert.ToBase64String(first.Secret) };
+            await Assert.ThrowsAnyAsync<IOException>(() => ServerHost.StartAsync(settings, cancel: TestContext.Current.CancellationToken));
+            using var api = new Api(first);
+            await api.SignInAsync();
+            // Nothing of the failed start is left listening: a later start on its own free ports works.
+            settings.Port = 0;
+            await using var second = await ServerHost.StartAsync(settings, cancel: TestContext.Current.CancellationToken);
+            Assert.NotEqual(first.Host.BackendPort, second.BackendPort);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task A_seed_file_with_a_mistake_stops_the_start_with_a_message()
     {
         var broken = """{ "lootbox1": { "drops": [ { "rolls": 1, "entries": [ { "itemId": "NoSuchHero", "weight": 1 } ] } ] } }""";
