@@ -7,6 +7,10 @@ public static class BenchRunner
     {
         ["engine-frame"] = EngineFrameBench.Run,
         ["backend"] = BackendBench.Run,
+        ["relay"] = RelayBench.Run,
+        ["room-capacity"] = RoomCapacityBench.Run,
+        ["ui-layout"] = UiLayoutBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Dispatch(string[] args)
