@@ -33,15 +33,17 @@ internal static class Instantiator
         return copy;
     }
 
-    public static Component Counterpart(Component original, GameObject copyRoot)
+    /// <summary>The copy of <paramref name="original"/> in a copy made of the component's own object.</summary>
+    public static Component Counterpart(Component original, GameObject copy)
     {
-        var path = new Stack<int>();
-        for (var t = original.transform; t != original.transform.root && t.parent is not null; t = t.parent)
-            path.Push(t.GetSiblingIndex());
-        var target = copyRoot.transform;
-        while (path.Count > 0) target = target.GetChild(path.Pop());
-        int index = original.gameObject.Components.ToList().IndexOf(original);
-        return target.gameObject.Components[index];
+        int index = 0;
+        foreach (var c in original.gameObject.Components)
+        {
+            if (ReferenceEquals(c, original)) break;
+            if (!c.IsDestroyed) index++;
+        }
+        var live = copy.Components.Where(c => !c.IsDestroyed).ToList();
+        return live[index];
     }
 
     private static GameObject CopyTree(GameObject source, Transform? parent, Scene? scene, Dictionary<SceneObject, SceneObject> map)

@@ -117,6 +117,25 @@ public class DestroyAndInstantiateTests
     }
 
     [Fact]
+    public void Instantiating_a_component_of_a_child_object_copies_that_object_and_returns_its_copy()
+    {
+        using var game = new HeadlessGame();
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform);
+        child.AddComponent<HookRecorder>();
+        var linker = child.AddComponent<Linker>();
+        linker.value = 42;
+
+        var copy = SceneObject.Instantiate(linker);
+
+        Assert.NotSame(linker, copy);
+        Assert.Equal(42, copy.value);
+        Assert.Equal("child(Clone)", copy.gameObject.name);
+        Assert.Null(copy.transform.parent);
+    }
+
+    [Fact]
     public void Stored_objects_run_no_hooks_until_instantiated()
     {
         using var game = new HeadlessGame();
