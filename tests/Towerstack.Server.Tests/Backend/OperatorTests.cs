@@ -32,6 +32,49 @@ public sealed class OperatorTests
     }
 
     [Fact]
+    public void Settings_come_from_the_file_then_the_environment()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "towerstack-settings-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, """{ "Server": { "Port": 9100, "Bind": "0.0.0.0", "SessionHours": 5 } }""");
+        Environment.SetEnvironmentVariable("TOWERSTACK_Server__Port", "9200");
+        try
+        {
+            var settings = ServerSettings.Load(file);
+            Assert.Equal(9200, settings.Port);
+            Assert.Equal("0.0.0.0", settings.Bind);
+            Assert.Equal(5, settings.SessionHours);
+            Assert.Equal(9200, ServerSettings.Load(Path.Combine(Path.GetTempPath(), "missing.json")).Port);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TOWERSTACK_Server__Port", null);
+            File.Delete(file);
+        }
+        Assert.Equal(ServerSettings.DefaultPort, ServerSettings.Load(Path.Combine(Path.GetTempPath(), "missing.json")).Port);
+    }
+
+    [Fact]
+    public async Task The_dev_token_command_prints_a_token_the_room_server_accepts()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "towerstack-devtoken-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var arg in new[] { typeof(ServerHost).Assembly.Location, "dev-token", "player-7", "--data", dir }) start.ArgumentList.Add(arg);
+            using var process = Process.Start(start)!;
+            var token = (await process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken)).Trim();
+            await process.WaitForExitAsync(TestContext.Current.CancellationToken);
+            Assert.Equal(0, process.ExitCode);
+            var secret = new ServerSettings().LoadOrCreateTokenSecret(dir);
+            Assert.Equal(Towerstack.Server.Auth.RoomTokenCheck.Valid, new Towerstack.Server.Auth.RoomToken(secret).Check("player-7", token));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task Migrations_apply_once_and_a_restart_keeps_the_data()
     {
         await using var server = await ServerFixture.StartAsync();
