@@ -13,33 +13,34 @@ using Vector2 = System.Numerics.Vector2;
 namespace Towerstack.Bench;
 
 /// <summary>
-/// Steps per second of the engine's physics layer against raw Aether on the same scene: towers of resting boxes,
-/// boxes dropping onto them, and falling blocks driven down at a steady speed that go back to the top on landing.
+/// Steps per second of the engine's physics layer against raw Aether on the same scene: towers of resting boxes
+/// (pyramids, which stand), boxes dropping onto them, and falling blocks driven down at a steady speed that go back
+/// up on landing, so the towers keep being woken as in a match.
 /// </summary>
 public static class PhysicsBench
 {
     private const float Step = 0.02f;
     private const float FallSpeed = -3f;
-    private const float DropHeight = 60f;
+    private const float DropAbove = 6f;
     private const int Towers = 3;
-    private const float TowerSpacing = 30f;
+    private const float TowerSpacing = 80f;
     private const float Friction = Physics2D.DefaultFriction;
     private static readonly Vector2[] BlockCells = [new(0, 1), new(0, 0), new(0, -1), new(1, -1)];
 
     public static int Run(string[] args, bool quick)
     {
-        // The first second is the walls settling from their build positions; the game's towers are past that.
-        const int warmup = 100;
+        // Twelve seconds let the towers come to rest, as a match's towers are; the measured steps then see them woken
+        // by each falling block that lands and settling again.
+        const int warmup = 600;
         int rounds = quick ? 1 : 3;
         Console.WriteLine($"physics bench: {Towers} towers, {Step * 1000:F0} ms steps after {warmup} warm-up steps, best of {rounds}");
         double oursMain = 0, rawMain = 0;
-        foreach (var (boxes, measured) in new[] { (450, quick ? 200 : 500), (1000, quick ? 60 : 200), (4000, quick ? 15 : 60) })
+        foreach (var (boxes, measured) in new[] { (450, quick ? 250 : 500), (1000, quick ? 100 : 500), (4000, quick ? 40 : 200) })
         {
             int perTower = boxes / Towers;
             int sizeRounds = boxes > 1000 ? 1 : rounds;
-            int sizeWarmup = boxes > 1000 ? warmup / 2 : warmup;
-            double ours = Best(sizeRounds, () => TimeOurs(perTower, sizeWarmup, measured));
-            double raw = Best(sizeRounds, () => TimeRaw(perTower, sizeWarmup, measured));
+            double ours = Best(sizeRounds, () => TimeOurs(perTower, warmup, measured));
+            double raw = Best(sizeRounds, () => TimeRaw(perTower, warmup, measured));
             Console.WriteLine($"  {boxes,5} boxes + {Towers} falling blocks: ours {ours:F3} ms/step, raw Aether {raw:F3} ms/step, ratio {raw / ours:F2} ({measured} steps)");
             if (boxes == 450)
             {
@@ -48,7 +49,7 @@ public static class PhysicsBench
             }
         }
         double ratio = rawMain / oursMain;
-        Console.WriteLine($"  450-box scene: a full step takes {oursMain:F3} ms (goal under 2 ms)");
+        Console.WriteLine($"  450-box scene: a step takes {oursMain:F3} ms on average (goal under 2 ms)");
         Console.WriteLine($"physics: {1000 / oursMain:F0} steps/s, ratio {ratio:F2} against raw Aether {1000 / rawMain:F0} steps/s (goal 0.8)");
         return ratio >= 0.8 && oursMain < 2 ? 0 : 1;
     }
@@ -60,22 +61,24 @@ public static class PhysicsBench
         return best;
     }
 
-    /// <summary>The wall of each tower is <c>width</c> boxes wide; a tenth of the boxes drop onto it from above.</summary>
-    private static (int Width, int Rows, int Dropping) Layout(int perTower)
+    /// <summary>Rows of the pyramid a tower rests as, and how many boxes drop onto it.</summary>
+    private static (int Rows, int Dropping) Layout(int perTower)
     {
-        int dropping = perTower / 10;
-        int resting = perTower - dropping;
-        int width = Math.Max(5, resting / 30);
-        return (width, resting / width, dropping);
+        int rows = (int)((Math.Sqrt(1 + 8 * 0.8 * perTower) - 1) / 2);
+        return (rows, perTower - rows * (rows + 1) / 2);
     }
+
+    private static float TowerX(int tower) => (tower - 1) * TowerSpacing;
+
+    private static float SpawnHeight(int perTower) => Layout(perTower).Rows + DropAbove;
 
     private static IEnumerable<Vector2> BoxPositions(int tower, int perTower)
     {
-        var (width, rows, dropping) = Layout(perTower);
-        float x0 = (tower - 1) * TowerSpacing - width / 2f + 0.5f;
+        var (rows, dropping) = Layout(perTower);
+        float x = TowerX(tower);
         for (int row = 0; row < rows; row++)
-            for (int i = 0; i < width; i++) yield return new Vector2(x0 + i, 0.5f + row);
-        for (int i = 0; i < dropping; i++) yield return new Vector2(x0 + i % width, rows + 3 + i / width * 1.5f);
+            for (int i = 0; i < rows - row; i++) yield return new Vector2(x + i - (rows - 1 - row) * 0.5f, 0.5f + row);
+        for (int i = 0; i < dropping; i++) yield return new Vector2(x + i % 7 - 3, rows + 3 + i / 7 * 1.5f);
     }
 
     private static double TimeOurs(int perTower, int warmup, int measured)
@@ -83,7 +86,7 @@ public static class PhysicsBench
         using var host = new GameHost(new HeadlessPlatform()) { Draws = false };
         var ground = new GameObject("ground");
         ground.transform.position = new Vector2(0, -0.5f);
-        ground.AddComponent<BoxCollider2D>().size = new Vector2(200, 1);
+        ground.AddComponent<BoxCollider2D>().size = new Vector2(400, 1);
         for (int t = 0; t < Towers; t++)
             foreach (var p in BoxPositions(t, perTower))
             {
@@ -96,7 +99,7 @@ public static class PhysicsBench
         for (int t = 0; t < Towers; t++)
         {
             var block = new GameObject("falling block") { layer = 7 };
-            block.transform.position = new Vector2((t - 1) * TowerSpacing, DropHeight);
+            block.transform.position = new Vector2(TowerX(t), SpawnHeight(perTower));
             var rb = block.AddComponent<Rigidbody2D>();
             rb.mass = 0;
             rb.freezeRotation = true;
@@ -121,7 +124,7 @@ public static class PhysicsBench
                 if (flag.Landed)
                 {
                     flag.Landed = false;
-                    body.position = new Vector2(body.position.X, DropHeight);
+                    body.position = new Vector2(body.position.X, SpawnHeight(perTower));
                 }
                 body.velocity = new Vector2(0, FallSpeed);
             }
@@ -143,7 +146,7 @@ public static class PhysicsBench
             AutoClearForces = true,
         };
         var ground = world.CreateBody(new AVector2(0, -0.5f), 0, BodyType.Static);
-        AddBox(ground, new AVector2(200, 1), AVector2.Zero);
+        AddBox(ground, new AVector2(400, 1), AVector2.Zero);
         for (int t = 0; t < Towers; t++)
             foreach (var p in BoxPositions(t, perTower))
             {
@@ -154,7 +157,7 @@ public static class PhysicsBench
         var falling = new List<Body>();
         for (int t = 0; t < Towers; t++)
         {
-            var body = world.CreateBody(new AVector2((t - 1) * TowerSpacing, DropHeight), 0, BodyType.Dynamic);
+            var body = world.CreateBody(new AVector2(TowerX(t), SpawnHeight(perTower)), 0, BodyType.Dynamic);
             body.FixedRotation = true;
             body.IsBullet = true;
             foreach (var cell in BlockCells) AddBox(body, new AVector2(0.95f, 0.95f), new AVector2(cell.X, cell.Y));
@@ -168,7 +171,7 @@ public static class PhysicsBench
             if (i == warmup) watch.Start();
             foreach (var body in falling)
             {
-                if (Touching(body)) body.SetTransform(new AVector2(body.Position.X, DropHeight), 0);
+                if (Touching(body)) body.SetTransform(new AVector2(body.Position.X, SpawnHeight(perTower)), 0);
                 body.LinearVelocity = new AVector2(0, FallSpeed);
             }
             world.Step(Step, ref iterations);
