@@ -25,6 +25,13 @@ public sealed class MatchHarness : BaseNetwork
 
     protected override void Start()
     {
+        // Players of a test match who never chose a skin each get their own, so the towers tell apart at a glance.
+        if (!Towerstack.Engine.Storage.PlayerPrefs.HasKey("Block") || UserDatabase.chooseBlockLocalId == UserDatabase.DEFAULT_BLOCK)
+        {
+            var skins = Game.Content.BlockSkins.All;
+            int pick = (int)((uint)StableHash(playerName) % (uint)skins.Count);
+            UserDatabase.chooseBlockLocalId = skins[pick].id;
+        }
         var backend = GameServices.RequireBackend();
         backend.LoginWithAndroidDeviceId(SystemInfo.deviceUniqueIdentifier, true, login =>
         {
@@ -78,6 +85,13 @@ public sealed class MatchHarness : BaseNetwork
         current.IsOpen = false;
         Log.Info($"match harness: room full, loading {matchScene}");
         room.LoadLevel(matchScene);
+    }
+
+    private static int StableHash(string text)
+    {
+        int h = 17;
+        foreach (char ch in text) h = h * 31 + ch;
+        return h;
     }
 
     private static void Fail(int code, string message)
