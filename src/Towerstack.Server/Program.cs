@@ -35,10 +35,11 @@ var report = new Command("report", "print the count of each analytics event for 
 report.SetAction(async (result, cancel) =>
 {
     var settings = Settings(result.GetValue(reportData));
+    var file = Path.Combine(settings.ResolveDataDirectory(), "towerstack.db");
+    if (string.IsNullOrWhiteSpace(settings.ConnectionString) && !File.Exists(file)) return Fail("no database at " + file);
     await using var database = string.IsNullOrWhiteSpace(settings.ConnectionString)
-        ? Database.OpenSqlite(Path.Combine(settings.ResolveDataDirectory(), "towerstack.db"))
+        ? Database.OpenSqliteForReading(file)
         : Database.OpenPostgres(settings.ConnectionString);
-    await MigrationRunner.ApplyAsync(database, cancel);
     var when = result.GetValue(day) ?? DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
     return await AnalyticsReport.PrintAsync(database, when, Console.Out);
 });

@@ -144,7 +144,7 @@ internal sealed class RoomHub(RoomServerOptions options, MatchTicketIssuer ticke
         bool keep = becomeInactive && room.Options.PlayerTtl != 0;
         if (keep)
         {
-            long ttl = room.Options.PlayerTtl < 0 ? (long)options.MaxTtl.TotalMilliseconds : room.Options.PlayerTtl;
+            long ttl = Cap(room.Options.PlayerTtl);
             member.ExpiresAt = Environment.TickCount64 + ttl;
             room.Broadcast(new PlayerLeftMessage { ActorNumber = member.Actor, BecameInactive = true });
         }
@@ -187,10 +187,17 @@ internal sealed class RoomHub(RoomServerOptions options, MatchTicketIssuer ticke
         }
     }
 
+    /// <summary>A time-to-live in milliseconds, "forever" (-1) and anything longer held to the server's maximum.</summary>
+    private long Cap(int ttl)
+    {
+        long max = (long)options.MaxTtl.TotalMilliseconds;
+        return ttl < 0 ? max : Math.Min(ttl, max);
+    }
+
     private void CloseIfDone(Room room)
     {
         if (room.ActiveCount > 0 || room.Members.Count > 0 || room.EmptySince < 0) return;
-        long ttl = room.Options.EmptyRoomTtl < 0 ? (long)options.MaxTtl.TotalMilliseconds : room.Options.EmptyRoomTtl;
+        long ttl = Cap(room.Options.EmptyRoomTtl);
         // Inactive seats keep a room alive; the empty-room time starts when the last one is gone.
         if (Environment.TickCount64 - room.EmptySince < ttl) return;
         foreach (var rooms in _apps.Values)

@@ -21,6 +21,7 @@ public sealed class RoomServer : IDisposable
     private readonly object _gate = new();
     private readonly CancellationTokenSource _stop = new();
     private Thread? _ticker;
+    private long _lastFlush;
 
     public RoomServer(RoomServerOptions options, byte[] tokenSecret, ILogger logger, TimeProvider? clock = null)
     {
@@ -40,6 +41,8 @@ public sealed class RoomServer : IDisposable
             DisconnectTimeout = options.DisconnectTimeoutMs,
             AutoRecycle = true,
             IPv6Enabled = false,
+            // The transport's own send round; a flush after handling brings it forward.
+            UpdateTime = 1,
         };
     }
 
@@ -81,6 +84,19 @@ public sealed class RoomServer : IDisposable
 
     private void OnConnectionRequest(ConnectionRequest request)
     {
+        try
+        {
+            Admit(request);
+        }
+        catch (Exception e)
+        {
+            _logger.LogError(e, "connection request from {Address} failed", request.RemoteEndPoint);
+            request.Reject(RoomMessageCodec.EncodeRefusal(RoomErrorCode.BadRequest, "Connection request could not be handled"));
+        }
+    }
+
+    private void Admit(ConnectionRequest request)
+    {
         var data = request.Data.GetRemainingBytes();
         var connect = RoomMessageCodec.TryDecodeConnect(data, out var error);
         if (connect is null)
@@ -89,7 +105,7 @@ public sealed class RoomServer : IDisposable
             request.Reject(RoomMessageCodec.EncodeRefusal(RoomErrorCode.BadRequest, "Malformed connect request"));
             return;
         }
-        var refusal = Admit(connect);
+        var refusal = Check(connect);
         if (refusal is { } r)
         {
             _logger.LogWarning("refused {Address} ({User}): {Message}", request.RemoteEndPoint, connect.AuthUser, r.Message);
@@ -97,18 +113,20 @@ public sealed class RoomServer : IDisposable
             return;
         }
         var peer = request.Accept();
-        string userId = !string.IsNullOrEmpty(connect.AuthUser) ? connect.AuthUser
-            : connect.Nickname.Length > 0 ? connect.Nickname : "anon-" + Guid.NewGuid().ToString("N");
+        // Only a checked token names the user; without one (development servers) the user is a guest by nickname,
+        // so nobody can take over another account's kept seat by claiming its name.
+        string userId = !string.IsNullOrEmpty(connect.AuthToken) ? connect.AuthUser!
+            : "guest:" + (connect.Nickname.Length > 0 ? connect.Nickname : Guid.NewGuid().ToString("N"));
         var session = new PeerSession(peer, connect.AppId + "\n" + connect.GameVersion, userId, connect.Nickname,
             new RateLimiter(_options.MessagesPerSecond, _options.MessageBurst));
         peer.Tag = session;
         // With unsynced events the transport may report the connection inside Accept, before the tag is set,
         // so the welcome goes out here.
         lock (_gate) session.Send(new WelcomeMessage { UserId = session.UserId, Nickname = session.Nickname });
-        _net.TriggerUpdate();
+        Flush();
     }
 
-    private (RoomErrorCode Code, string Message)? Admit(ConnectRequest connect)
+    private (RoomErrorCode Code, string Message)? Check(ConnectRequest connect)
     {
         if (connect.ProtocolVersion != ProtocolLimits.ProtocolVersion)
             return (RoomErrorCode.ProtocolMismatch, "Unsupported protocol version " + connect.ProtocolVersion);
@@ -135,7 +153,7 @@ public sealed class RoomServer : IDisposable
             // A dropped connection keeps the seat for the room's time-to-live; a closed offender loses it.
             _hub.Leave(s, becomeInactive: !kicked, notifyLeaver: false);
         }
-        _net.TriggerUpdate();
+        Flush();
     }
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
@@ -160,7 +178,7 @@ public sealed class RoomServer : IDisposable
             }
             if (violation is not null) Close(s, RoomErrorCode.Kicked, violation);
         }
-        _net.TriggerUpdate();
+        Flush();
     }
 
     private string? Handle(PeerSession s, IRoomMessage message)
@@ -188,6 +206,18 @@ public sealed class RoomServer : IDisposable
             TransformBatch m => relay.Transforms(room, me, m),
             _ => "unexpected message " + message.Kind,
         };
+    }
+
+    /// <summary>
+    /// Wakes the transport to send what the handlers queued, at most once per quarter millisecond: under load a
+    /// wake per message would make the transport walk every peer thousands of times a second.
+    /// </summary>
+    private void Flush()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long last = Interlocked.Read(ref _lastFlush);
+        if (now - last < System.Diagnostics.Stopwatch.Frequency / 4000) return;
+        if (Interlocked.CompareExchange(ref _lastFlush, now, last) == last) _net.TriggerUpdate();
     }
 
     private void Close(PeerSession s, RoomErrorCode code, string reason)

@@ -148,7 +148,7 @@ public sealed class OperatorTests
         (await api.PostAsync(BackendRoutes.AnalyticsEvents, Api.Json(new { events = new[] { new { name = "bad name!" } } }))).ShouldFail(1000);
         (await api.PostAsync(BackendRoutes.AnalyticsEvents, Api.Json(new { events = Array.Empty<object>() }))).ShouldFail(1000);
 
-        await using var db = Database.OpenSqlite(Path.Combine(server.DataDirectory, "towerstack.db"));
+        await using var db = Database.OpenSqliteForReading(Path.Combine(server.DataDirectory, "towerstack.db"));
         var output = new StringWriter();
         Assert.Equal(0, await AnalyticsReport.PrintAsync(db, AnalyticsService.Day(server.Clock.GetUtcNow()), output));
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

@@ -12,6 +12,7 @@ namespace Towerstack.Server.Backend.Auth;
 public sealed class SessionService(Database database, TimeProvider clock, TimeSpan lifetime)
 {
     private const int MaxTicketLength = 128;
+    private const int MaxCached = 100_000;
     private readonly ConcurrentDictionary<string, SessionRow> _cache = new(StringComparer.Ordinal);
 
     public TimeSpan Lifetime => lifetime;
@@ -34,6 +35,8 @@ public sealed class SessionService(Database database, TimeProvider clock, TimeSp
         {
             row = await database.ReadAsync(c => SessionRepository.FindAsync(c, hash), cancel);
             if (row is null) return null;
+            // The database holds every session; the cache is only a shortcut, so when it grows large it starts over.
+            if (_cache.Count >= MaxCached) _cache.Clear();
             _cache[hash] = row;
         }
         if (row.ExpiresUnix < now)

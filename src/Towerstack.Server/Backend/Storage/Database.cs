@@ -18,20 +18,19 @@ public sealed class Database : IAsyncDisposable
     private readonly SqliteCheckpointer? _checkpointer;
     private int _disposed;
 
-    private Database(DatabaseKind kind, string connectionString)
+    private Database(DatabaseKind kind, string connectionString, bool readOnly = false)
     {
         Kind = kind;
         _connectionString = connectionString;
         if (kind == DatabaseKind.PostgreSql)
         {
             _postgres = NpgsqlDataSource.Create(connectionString);
+            return;
         }
-        else
-        {
-            _writer = new SqliteWriter(OpenSqliteAsync);
-            _readers = new SqliteReaders(OpenSqliteAsync);
-            _checkpointer = new SqliteCheckpointer(OpenSqliteAsync);
-        }
+        _readers = new SqliteReaders(OpenSqliteAsync);
+        if (readOnly) return;
+        _writer = new SqliteWriter(OpenSqliteAsync);
+        _checkpointer = new SqliteCheckpointer(OpenSqliteAsync);
     }
 
     public DatabaseKind Kind { get; }
@@ -44,6 +43,19 @@ public sealed class Database : IAsyncDisposable
             Pooling = false,
             DefaultTimeout = 30,
         }.ToString());
+
+    /// <summary>
+    /// Reads a SQLite file another process may be serving (the report command): no writer, no checkpoints, so it
+    /// never waits for the server's writes or takes part in them.
+    /// </summary>
+    public static Database OpenSqliteForReading(string file) =>
+        new(DatabaseKind.Sqlite, new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = SqliteOpenMode.ReadWrite,
+            Pooling = false,
+            DefaultTimeout = 30,
+        }.ToString(), readOnly: true);
 
     public static Database OpenPostgres(string connectionString) => new(DatabaseKind.PostgreSql, connectionString);
 
@@ -58,7 +70,8 @@ public sealed class Database : IAsyncDisposable
     public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel = default)
     {
         if (_writer is not null) return await _writer.WriteAsync(work, cancel);
-        await using var connection = await _postgres!.OpenConnectionAsync(cancel);
+        if (_postgres is null) throw new InvalidOperationException("this database was opened for reading only");
+        await using var connection = await _postgres.OpenConnectionAsync(cancel);
         await using var transaction = await connection.BeginTransactionAsync(cancel);
         var result = await work(connection, transaction);
         await transaction.CommitAsync(CancellationToken.None);
