@@ -205,8 +205,16 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
         foreach (var c in colliders)
         {
             // Colliders staying in the scene fall back to a body further up, or become static colliders.
-            if (c.isActiveAndEnabled && !c.gameObject.transform.root.gameObject.IsPendingDestroy) AddCollider(c);
+            if (c.isActiveAndEnabled && !IsBeingDestroyed(c.gameObject)) AddCollider(c);
         }
+    }
+
+    /// <summary>The object or one above it is going at the end of this frame; its colliders need no new home.</summary>
+    private static bool IsBeingDestroyed(GameObject go)
+    {
+        for (var t = go.transform; t is not null; t = t.parent)
+            if (t.gameObject.IsPendingDestroy) return true;
+        return false;
     }
 
     public void AddJoint(FixedJoint2D joint)

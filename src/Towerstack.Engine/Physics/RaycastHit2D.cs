@@ -38,7 +38,8 @@ public readonly struct RaycastHit2D
 
     public Rigidbody2D? rigidbody => collider?.attachedRigidbody;
 
-    public Transform? transform => collider is { } c && c ? c.transform : null;
+    /// <summary>The hit object: the body's when the collider moves with one, else the collider's own.</summary>
+    public Transform? transform => rigidbody is { } rb && rb ? rb.transform : collider is { } c && c ? c.transform : null;
 
     public static implicit operator bool(RaycastHit2D hit) => hit.collider is not null;
 }

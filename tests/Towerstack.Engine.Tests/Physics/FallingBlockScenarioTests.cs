@@ -30,7 +30,7 @@ public class FallingBlockScenarioTests
         // While it falls the tower's height ignores it.
         scene.Seconds(1);
         var top = Physics2D.BoxCast(new Vector2(0, 40), new Vector2(20, 1), 0, new Vector2(0, -1), 200, TowerMask);
-        Assert.Same(first, top.collider!.transform.parent!.gameObject);
+        Assert.Same(first.transform, top.transform);
         // Set before each step; the step then adds one step of gravity, as it would to any body.
         Assert.InRange(rb.velocity.Y, -5.2f, -5.19f);
         Assert.Equal(0, rb.transform.rotation);
@@ -45,7 +45,7 @@ public class FallingBlockScenarioTests
         Assert.Equal(2, rb.mass, 4);
         Assert.False(rb.freezeRotation);
         top = Physics2D.BoxCast(new Vector2(0, 40), new Vector2(20, 1), 0, new Vector2(0, -1), 200, TowerMask);
-        Assert.Same(block, top.collider!.transform.parent!.gameObject);
+        Assert.Same(block.transform, top.transform);
         // O is two high from 0, the T's stem and bar add two more.
         Assert.InRange(top.point.Y, 3.98f, 4.03f);
         Assert.InRange(first.transform.position.Y, 0.49f, 0.52f);
