@@ -184,4 +184,20 @@ public sealed class RoomLifecycleTests : IDisposable
         a.WaitUntil(() => _server.Server.RoomCount == 0, "room removed");
         Assert.True(a.Create("gone").Created);
     }
+
+    [Fact]
+    public void WithoutATokenAClaimedUserNameTakesNoKeptSeat()
+    {
+        using var open = new RoomServerFixture(o => o.RequireToken = false);
+        var ann = open.Connect(open.Request("ann", user: "ann"));
+        var host = open.Connect("host");
+        host.Create("kept", new RoomOptionsData { PlayerTtl = 60_000 });
+        ann.Join("kept");
+        ann.Send(new LeaveRoomRequest { BecomeInactive = true });
+        ann.Expect<LeftRoomMessage>();
+
+        var impostor = open.Connect(new ConnectRequest { AppId = open.Options.AppId, GameVersion = "1.0", Nickname = "ann", AuthUser = "ann" });
+        Assert.Equal(3, impostor.Join("kept").LocalActor);
+        Assert.Equal(2, ann.Join("kept").LocalActor);
+    }
 }
