@@ -31,10 +31,16 @@ public sealed class AnalyticsClient : IAnalytics, IDisposable
         get { lock (_gate) return _queue.Count; }
     }
 
-    public void LogEvent(string name) => Add(new AnalyticsEventRow(name));
+    /// <summary>Events the backend would refuse (a malformed name) are dropped here; long values are cut to the limit.</summary>
+    public void LogEvent(string name) => LogEvent(name, new Dictionary<string, string>());
 
-    public void LogEvent(string name, IReadOnlyDictionary<string, string> parameters) =>
-        Add(new AnalyticsEventRow(name, new Dictionary<string, string>(parameters)));
+    public void LogEvent(string name, IReadOnlyDictionary<string, string> parameters)
+    {
+        if (!AnalyticsRules.IsValidName(name)) return;
+        var kept = parameters.Where(p => AnalyticsRules.IsValidName(p.Key)).Take(AnalyticsRules.MaxParameters)
+            .ToDictionary(p => p.Key, p => p.Value.Length <= AnalyticsRules.MaxValueLength ? p.Value : p.Value[..AnalyticsRules.MaxValueLength], StringComparer.Ordinal);
+        Add(new AnalyticsEventRow(name, kept.Count > 0 ? kept : null));
+    }
 
     public void Flush()
     {

@@ -199,7 +199,8 @@ public sealed class ClientTests
         {
             analytics.LogEvent("start_loading_start");
             analytics.LogEvent("buy_Block1");
-            analytics.LogEvent("ad_impression", new Dictionary<string, string> { ["ad_platform"] = "Towerstack Ads", ["currency"] = "USD" });
+            analytics.LogEvent("ad_impression", new Dictionary<string, string> { ["ad_platform"] = "Towerstack Ads", ["currency"] = "USD", ["value"] = new string('9', 1000) });
+            analytics.LogEvent("not a name!");
             Assert.Equal(3, analytics.Queued);
             analytics.Flush();
             var deadline = DateTime.UtcNow.AddSeconds(30);

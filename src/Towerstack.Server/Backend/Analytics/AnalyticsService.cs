@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Towerstack.Protocol.Backend;
 using Towerstack.Server.Backend.Http;
 using Towerstack.Server.Backend.Storage;
@@ -8,20 +7,17 @@ using Towerstack.Server.Backend.Storage;
 namespace Towerstack.Server.Backend.Analytics;
 
 /// <summary>Stores batches of named events. The day an event counts for is the server's UTC day when it arrived.</summary>
-public sealed partial class AnalyticsService(Database database, TimeProvider clock)
+public sealed class AnalyticsService(Database database, TimeProvider clock)
 {
-    private const int MaxEvents = 200;
-    private const int MaxParameters = 20;
-    private const int MaxValueLength = 256;
 
     public async Task<AnalyticsBatchResponse> StoreAsync(string playerId, AnalyticsBatchRequest request, CancellationToken cancel)
     {
-        if (request.Events.Count is 0 or > MaxEvents) throw new BackendProblem(BackendErrorCode.InvalidRequest, "send 1 to 200 events");
+        if (request.Events.Count is 0 or > AnalyticsRules.MaxEventsPerBatch) throw new BackendProblem(BackendErrorCode.InvalidRequest, "send 1 to 200 events");
         foreach (var e in request.Events)
         {
-            if (!NamePattern().IsMatch(e.Name)) throw new BackendProblem(BackendErrorCode.InvalidRequest, "an event name is malformed");
+            if (!AnalyticsRules.IsValidName(e.Name)) throw new BackendProblem(BackendErrorCode.InvalidRequest, "an event name is malformed");
             var parameters = e.Parameters ?? [];
-            if (parameters.Count > MaxParameters || parameters.Any(p => !NamePattern().IsMatch(p.Key) || p.Value.Length > MaxValueLength))
+            if (parameters.Count > AnalyticsRules.MaxParameters || parameters.Any(p => !AnalyticsRules.IsValidName(p.Key) || p.Value.Length > AnalyticsRules.MaxValueLength))
                 throw new BackendProblem(BackendErrorCode.InvalidRequest, "an event has too many or malformed parameters");
         }
         var now = clock.GetUtcNow();
@@ -39,7 +35,4 @@ public sealed partial class AnalyticsService(Database database, TimeProvider clo
     }
 
     public static string Day(DateTimeOffset time) => time.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-
-    [GeneratedRegex(@"^[\p{L}\p{N}_.\-]{1,100}$")]
-    private static partial Regex NamePattern();
 }
