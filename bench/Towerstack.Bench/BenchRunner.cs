@@ -6,6 +6,8 @@ public static class BenchRunner
     private static readonly Dictionary<string, Func<string[], bool, int>> Runs = new(StringComparer.Ordinal)
     {
         ["engine-frame"] = EngineFrameBench.Run,
+        ["match-sim"] = MatchSimBench.Run,
+        ["match-frame"] = MatchFrameBench.Run,
         ["backend"] = BackendBench.Run,
         ["relay"] = RelayBench.Run,
         ["room-capacity"] = RoomCapacityBench.Run,

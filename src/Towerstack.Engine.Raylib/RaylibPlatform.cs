@@ -27,11 +27,14 @@ public sealed class RaylibPlatform : IPlatform
     private readonly DrawListRenderer _renderer;
     private bool _disposed;
 
-    /// <summary>Opens the window; throws when no window can be made (no display, no OpenGL).</summary>
-    public RaylibPlatform(int width = DefaultWidth, int height = DefaultHeight)
+    /// <summary>
+    /// Opens the window; throws when no window can be made (no display, no OpenGL). A frame cap of 0 draws as fast
+    /// as possible (frame time measurements).
+    /// </summary>
+    public RaylibPlatform(int width = DefaultWidth, int height = DefaultHeight, int frameCap = TargetFps)
     {
         OpenWindow(width, height);
-        Rl.SetTargetFPS(TargetFps);
+        Rl.SetTargetFPS(frameCap);
         // Below this the game's canvases would scale to nothing; resizing stops there.
         Rl.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (closing panels), not to raylib's built-in quit.

@@ -12,13 +12,16 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds between two decisions; a person taps about this fast.</summary>
     public float decisionInterval = 0.12f;
 
+    /// <summary>The tower controller to play; the local player's when unset.</summary>
+    public BaseTowerController? controller;
+
     private float _next;
     private Block? _handled;
     private int _turnsTried;
 
     protected override void Update()
     {
-        var controller = PlayerController.instance;
+        var controller = this.controller ?? PlayerController.instance;
         if (controller is null || Level.instance is not { isStart: true } || Time.time < _next) return;
         _next = Time.time + decisionInterval;
         var block = controller.fallingBlock;
