@@ -116,7 +116,7 @@ public static class RelayBench
         var counts = new long[groups.Count];
         var lists = new List<double>[groups.Count];
         var stop = Stopwatch.StartNew();
-        var threads = groups.Select((group, g) => new Thread(() =>
+        var threads = groups.Select((group, g) => Background(() =>
         {
             _samples = new List<double>();
             _completed = 0;
@@ -138,12 +138,14 @@ public static class RelayBench
             while (drain.ElapsedMilliseconds < 300) foreach (var p in group) p.Tick();
             counts[g] = _completed;
             lists[g] = _samples;
-        }) { IsBackground = true }).ToList();
+        })).ToList();
         foreach (var t in threads) t.Start();
         foreach (var t in threads) t.Join();
         completed = counts.Sum();
         samples = lists.SelectMany(l => l).ToList();
     }
+
+    internal static Thread Background(Action body) => new(() => body()) { IsBackground = true };
 
     internal static void Drive(List<RelayBenchPeer> peers, Func<bool> done, TimeSpan timeout)
     {

@@ -124,7 +124,7 @@ public static class RoomCapacityBench
             var groups = peers.Select((p, i) => (p, i)).GroupBy(x => x.i % threads, x => x.p).Select(g => g.ToArray()).ToList();
             var results = new List<double>[groups.Count];
             long interval = Stopwatch.Frequency / CallsPerSecond;
-            var workers = groups.Select((group, g) => new Thread(() =>
+            var workers = groups.Select((group, g) => RelayBench.Background(() =>
             {
                 _samples = new List<double>();
                 var next = new long[group.Length];
@@ -150,7 +150,7 @@ public static class RoomCapacityBench
                     }
                 }
                 results[g] = _samples;
-            }) { IsBackground = true }).ToList();
+            })).ToList();
             foreach (var w in workers) w.Start();
             foreach (var w in workers) w.Join();
             var all = results.SelectMany(r => r).ToList();

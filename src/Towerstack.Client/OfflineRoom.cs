@@ -40,6 +40,8 @@ public sealed class OfflineRoom : RoomServiceBase
 
     protected override void Receive() { }
 
+    // Calls to "all", "others" and the master, creations, destroys, scene loads and transforms have already happened
+    // on this client, which is the whole room; only what the server would echo back is answered here.
     protected override void Send<T>(T request)
     {
         switch (request)
@@ -79,8 +81,6 @@ public sealed class OfflineRoom : RoomServiceBase
             case TransferOwnershipRequest t:
                 Enqueue(new OwnershipChangedMessage { ViewId = t.ViewId, Owner = t.NewOwner });
                 break;
-            // Calls to "all", "others" and the master, creations, destroys, scene loads and transforms have already
-            // happened on this client, which is the whole room.
         }
     }
 
