@@ -22,6 +22,7 @@ public static class GameContent
             MapPrefabs.Register();
             HeroPrefabs.Register();
             MatchScenes.Register();
+            EndScreens.Register();
         }
     }
 }

@@ -6,5 +6,10 @@ namespace Towerstack.Game.Content;
 /// <summary>Which level manager a match scene carries.</summary>
 public static class LevelManagers
 {
-    public static LevelManager AddTo(GameObject go, MatchSceneSpec spec) => go.AddComponent<LevelManager>();
+    public static LevelManager AddTo(GameObject go, MatchSceneSpec spec) => spec.kind switch
+    {
+        MatchKind.Race => go.AddComponent<RaceLevelManager>(),
+        MatchKind.BestBuilder => go.AddComponent<BestBuilderLevelManager>(),
+        _ => go.AddComponent<OfflineLevelManager>(),
+    };
 }

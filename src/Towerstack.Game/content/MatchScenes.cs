@@ -58,13 +58,14 @@ public static class MatchScenes
         backdrop.cullingMask = 0;
         backdrop.backgroundColor = Color.FromHex("#10141F");
 
-        BuildLevel(Root("Level"));
+        var level = BuildLevel(Root("Level"));
         var baseCanvas = DefaultControls.CreateCanvas("Base Canvas", sortingOrder: 10);
 
         var controllerObject = Root("PlayerController");
         var controller = controllerObject.AddComponent<PlayerController>();
         controller.baseCanvas = baseCanvas.transform;
         MatchControls.Build(baseCanvas, controller);
+        EndScreens.Attach(level, baseCanvas, controller);
 
         var towers = new PlayerTower[spec.seats];
         for (int i = 0; i < spec.seats; i++) towers[i] = BuildSlot(Root("PlayerTower " + i), i, spec);

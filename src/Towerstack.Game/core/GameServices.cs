@@ -8,6 +8,12 @@ public static class GameServices
 {
     public static IBackend? backend;
 
+    /// <summary>The advertising service; null where the app runs without one.</summary>
+    public static IAds? ads;
+
+    /// <summary>The analytics service; null where the app runs without one.</summary>
+    public static IAnalytics? analytics;
+
     /// <summary>The backend, or a clear failure when the app started the game without one.</summary>
     public static IBackend RequireBackend() =>
         backend ?? throw new InvalidOperationException("no backend is set; the app wires GameServices.backend before loading a scene");

@@ -1,14 +1,31 @@
+using System.Globalization;
+using Towerstack.Engine;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.Timing;
+using Towerstack.Game.Account;
+using Towerstack.Game.Core;
+using Towerstack.Game.Economy;
+using Towerstack.Game.Online;
+using Towerstack.Game.Tower;
+using Towerstack.Game.Ui;
 
 namespace Towerstack.Game.Rules;
 
 /// <summary>
-/// Turns tower results into the end of the match for the local player. This base holds the statics every level
-/// reads; each mode's manager decides when and how a match ends.
+/// Turns tower results into the end of the match for the local player: the end panel, the rating change, the match
+/// statistics, the coins and the quests. This base holds what every mode shares; each mode's manager decides when
+/// and how a match ends.
 /// </summary>
-public class LevelManager : Component
+public class LevelManager : Component, IRoomCallbacks
 {
+    public const int RatingFloor = 200;
+    public const string RatingStatistic = "Rating";
+    public const string BlocksScoreStatistic = "BlocksScore";
+    public const string BlockRecordStatistic = "BlockRecord";
+
+    /// <summary>Quest slots the managers advance.</summary>
+    public const int QuestWins = 0, QuestBlocks = 1, QuestBlocksInMatch = 2, QuestMatches = 3, QuestWinStreak = 5;
+
     public static LevelManager? instance;
 
     /// <summary>The local player is on the way back to the lobby.</summary>
@@ -21,18 +38,62 @@ public class LevelManager : Component
     public Action OnLose = () => { };
     public Action OnLevelLeave = () => { };
 
+    /// <summary>How each tower's match ended as this client saw it; the match report reads it.</summary>
+    public readonly Dictionary<PlayerTower, TowerOutcome> outcomes = new();
+
+    /// <summary>The rating change the last <see cref="AddRatingAndSaveStat"/> really applied.</summary>
+    public int appliedRatingChange;
+
+    /// <summary>The panel this manager opened last, if any.</summary>
+    public EndGameController? endPanel;
+
     protected override void Awake()
     {
         onLeaving = false;
         isAlreadyEnd = false;
         instance = this;
+        QuestsCotroller.SetProgress(QuestBlocksInMatch, 0);
+        // Not sent here: the save after the match carries them.
+        OnWin += () =>
+        {
+            QuestsCotroller.AddProgress(QuestWins, 1);
+            QuestsCotroller.AddProgress(QuestWinStreak, 1);
+        };
+        OnLose += () => QuestsCotroller.SetProgress(QuestWinStreak, 0);
     }
+
+    protected override void OnEnable() => RoomNetwork.service?.AddCallbackTarget(this);
+
+    protected override void OnDisable() => RoomNetwork.service?.RemoveCallbackTarget(this);
 
     protected override void OnDestroy()
     {
+        RoomNetwork.service?.RemoveCallbackTarget(this);
+        // Before the handlers: a level torn down while the tutorial paused it must not leave the game stopped.
         Time.timeScale = 1;
         OnLevelLeave();
         if (instance == this) instance = null;
+    }
+
+    /// <summary>Ends the local player's play and opens the end panel; the caller fills its head.</summary>
+    public virtual EndGameController? OpenEndPanel()
+    {
+        var rooms = RoomNetwork.service;
+        if (rooms is { IsMasterClient: true, CurrentRoom: { } current }) current.PlayerTtl = BaseNetwork.defaultPlayerTtl;
+        var controller = PlayerController.instance;
+        if (controller is not null && controller) controller.gameObject.SetActive(false);
+        var level = Level.instance;
+        if (level?.music is { } music && music.volume > 0.1f) music.volume = 0.1f;
+        if (controller?.myPlayerTower?.tower is { } local)
+            foreach (var slot in controller.playerTowers)
+                if (slot.tower is { } t && t.towerHeight > local.towerHeight) local.towerHeight = t.towerHeight;
+        if (level?.endGameControllerPrefab is not { } prefab)
+        {
+            Log.Error("the level has no end panel to open");
+            return null;
+        }
+        endPanel = Instantiate(prefab).GetComponent<EndGameController>();
+        return endPanel;
     }
 
     public virtual void PlayerRuleLose(AbstractRules rules) { }
@@ -40,6 +101,140 @@ public class LevelManager : Component
     public virtual void PlayerRuleWin(AbstractRules rules) { }
 
     public virtual void OnFreezeAll() { }
+
+    /// <summary>
+    /// Sends the match's statistics (the caller's, then "BlocksScore" and, on a new record, "BlockRecord") in one
+    /// call, fills the panel's block read-outs, credits the coins and saves the quests.
+    /// </summary>
+    public virtual void SaveGameStat(EndGameController? endGamePanel, List<StatisticValue>? statistics)
+    {
+        statistics ??= new List<StatisticValue>();
+        int blocks = LocalBlockCount();
+        int recordBefore = UserDatabase.blocksRecord;
+        statistics.Add(new StatisticValue(BlocksScoreStatistic, blocks));
+        if (recordBefore < blocks)
+        {
+            endGamePanel?.UINewRecord?.SetActive(true);
+            UserDatabase.blocksRecord = blocks;
+        }
+        // A record shown earlier but never stored is offered again against what the backend holds.
+        if ((StatisticsSync.backendRecord ?? recordBefore) < blocks) statistics.Add(new StatisticValue(BlockRecordStatistic, blocks));
+        SendStatistics(statistics, recordBefore);
+
+        if (endGamePanel is not null)
+        {
+            if (endGamePanel.UIBlocksCount is { } count) count.text = blocks.ToString(CultureInfo.InvariantCulture);
+            if (endGamePanel.UIBlocksCountRecord is { } record) record.text = UserDatabase.blocksRecord.ToString(CultureInfo.InvariantCulture);
+            endGamePanel.SetAddCoins(Reward());
+        }
+        QuestsCotroller.AddProgress(QuestBlocks, blocks);
+        QuestsCotroller.AddProgress(QuestBlocksInMatch, blocks);
+        QuestsCotroller.AddProgress(QuestMatches, 1);
+        QuestsCotroller.SendQuestsProgress();
+    }
+
+    /// <summary>The coins of the finished match: 15, and one more for every full 5 blocks.</summary>
+    public virtual int Reward() => 15 + LocalBlockCount() / 5;
+
+    /// <summary>
+    /// Applies a rating change, never storing less than <see cref="RatingFloor"/>, shows what was stored and the change
+    /// that really applied, and saves it with the match's statistics.
+    /// </summary>
+    public void AddRatingAndSaveStat(EndGameController? endGamePanel, int addRating)
+    {
+        int applied = ApplyRating(addRating);
+        appliedRatingChange = applied;
+        if (endGamePanel is not null)
+        {
+            if (endGamePanel.UIAddRating is { } add) add.text = applied.ToString("+0;-#", CultureInfo.InvariantCulture);
+            if (endGamePanel.UIRating is { } shown) shown.text = UserDatabase.rating.ToString(CultureInfo.InvariantCulture);
+        }
+        SaveGameStat(endGamePanel, new List<StatisticValue> { new(RatingStatistic, UserDatabase.rating) });
+    }
+
+    /// <summary>
+    /// The rating after a change of <paramref name="addRating"/>, stored; returns the change that applied. While an
+    /// earlier result is unsent the change goes onto the backend's value, which is the only one it will accept, and
+    /// the change is told against that value too.
+    /// </summary>
+    protected int ApplyRating(int addRating)
+    {
+        int before = UserDatabase.rating;
+        int basis = StatisticsSync.backendRating ?? before;
+        int stored = Math.Max((int)Math.Clamp((long)basis + addRating, int.MinValue, int.MaxValue), RatingFloor);
+        UserDatabase.rating = stored;
+        _ratingBeforeSave = basis;
+        return stored - basis;
+    }
+
+    private int _ratingBeforeSave;
+
+    private void SendStatistics(List<StatisticValue> statistics, int recordBefore)
+    {
+        bool withRating = statistics.Exists(s => s.StatisticName == RatingStatistic);
+        int ratingBefore = _ratingBeforeSave;
+        var backend = GameServices.backend;
+        if (backend is null)
+        {
+            StatisticsSync.MarkUnsent(ratingBefore, withRating, recordBefore);
+            UIWarningMessage.CreateWarningMessage("the game backend is not available");
+            return;
+        }
+        backend.UpdatePlayerStatistics(statistics, StatisticsSync.Clear, error =>
+        {
+            StatisticsSync.MarkUnsent(ratingBefore, withRating, recordBefore);
+            UIWarningMessage.OnFailure(error);
+        });
+    }
+
+    /// <summary>Blocks in the local tower (children of its tower object minus one, never below 0).</summary>
+    public static int LocalBlockCount() => PlayerController.instance?.myPlayerTower?.tower?.BlockCount ?? 0;
+
+    /// <summary>
+    /// The rating change of giving up a running match, by the mode's rules for a loss; 0 where leaving costs nothing.
+    /// </summary>
+    public virtual int LeaveRatingChange() => 0;
+
+    /// <summary>
+    /// Leaving a running online match through the menu: it counts as a loss, or leaving would be a way out of every
+    /// match about to be lost. The loss is stored with the match's statistics; no panel and no coins.
+    /// </summary>
+    public void LeaveAsLoss()
+    {
+        var rooms = RoomNetwork.service;
+        if (isAlreadyEnd || rooms is null || rooms.OfflineMode || Level.instance is not { isStart: true }) return;
+        int change = LeaveRatingChange();
+        if (change == 0) return;
+        isAlreadyEnd = true;
+        int applied = ApplyRating(change);
+        int recordBefore = UserDatabase.blocksRecord;
+        int blocks = LocalBlockCount();
+        var statistics = new List<StatisticValue> { new(RatingStatistic, UserDatabase.rating), new(BlocksScoreStatistic, blocks) };
+        if (recordBefore < blocks) UserDatabase.blocksRecord = blocks;
+        if ((StatisticsSync.backendRecord ?? recordBefore) < blocks) statistics.Add(new StatisticValue(BlockRecordStatistic, blocks));
+        SendStatistics(statistics, recordBefore);
+        if (PlayerController.instance?.myPlayerTower is { } mine) outcomes[mine] = new TowerOutcome("left", 0, applied, 0);
+        OnLose();
+    }
+
+    /// <summary>Records the local tower's outcome; the panel's coin credit fills in the coins later.</summary>
+    protected void RecordLocal(string result, int place, int ratingChange)
+    {
+        if (PlayerController.instance?.myPlayerTower is { } mine) outcomes[mine] = new TowerOutcome(result, place, ratingChange, 0);
+    }
+
+    /// <summary>The coins the panel credited (with the advert bonus) go onto the local tower's outcome.</summary>
+    public void RecordCoins(int coins)
+    {
+        if (PlayerController.instance?.myPlayerTower is { } mine && outcomes.TryGetValue(mine, out var o))
+            outcomes[mine] = o with { coins = coins };
+    }
+
+    /// <summary>Lets the tower rules note how a remote tower ended, for the report.</summary>
+    public void RecordTowerResult(PlayerTower tower, string result)
+    {
+        if (!outcomes.ContainsKey(tower)) outcomes[tower] = new TowerOutcome(result, 0, 0, 0);
+    }
 
     public static void Pause() => Time.timeScale = 0;
 

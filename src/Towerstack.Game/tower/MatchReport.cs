@@ -3,7 +3,8 @@ using Towerstack.Engine.Scenes;
 namespace Towerstack.Game.Tower;
 
 /// <summary>The match as this client saw it: scene, map and each seat's tower, for scripts and tests.</summary>
-public sealed record MatchReport(string scene, int mapIndex, bool started, IReadOnlyList<TowerReport> towers)
+public sealed record MatchReport(string scene, int mapIndex, bool started, IReadOnlyList<TowerReport> towers,
+    int rating = 0, int coinsBalance = 0, string endPanelHead = "")
 {
     public static MatchReport Capture()
     {
@@ -13,10 +14,14 @@ public sealed record MatchReport(string scene, int mapIndex, bool started, IRead
             for (int seat = 0; seat < controller.playerTowers.Length; seat++)
             {
                 var t = controller.playerTowers[seat];
+                var outcome = Rules.LevelManager.instance?.outcomes.GetValueOrDefault(t);
                 towers.Add(new TowerReport(seat, t.NickName, t.tower?.BlockCount ?? 0, t.tower?.towerHeight ?? 0,
-                    controller.myPlayerTower == t));
+                    controller.myPlayerTower == t, outcome?.result ?? "", outcome?.place ?? 0, outcome?.ratingChange ?? 0, outcome?.coins ?? 0));
             }
         var level = Level.instance;
-        return new MatchReport(SceneManager.GetActiveScene().name, level?.mapIndex ?? -1, level?.isStart ?? false, towers);
+        var panel = Rules.LevelManager.instance?.endPanel;
+        string head = panel is not null && panel ? panel.UIHead?.text ?? "" : "";
+        return new MatchReport(SceneManager.GetActiveScene().name, level?.mapIndex ?? -1, level?.isStart ?? false, towers,
+            Account.UserDatabase.rating, Account.UserDatabase.coins, head);
     }
 }

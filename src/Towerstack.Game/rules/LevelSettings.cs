@@ -1,0 +1,63 @@
+using Towerstack.Engine.Scenes;
+using Towerstack.Engine.UI;
+using Towerstack.Game.Core;
+using Towerstack.Game.Online;
+using Towerstack.Game.Tower;
+using Towerstack.Game.Ui;
+
+namespace Towerstack.Game.Rules;
+
+/// <summary>The in-match menu: back to the match, or leave it after a confirmation. Play goes on while it is open.</summary>
+public sealed class LevelSettings : Component
+{
+    public const string ExitQuestion = "are you sure you want to leave the game during the match?";
+
+    public Button? resumeButton;
+    public Button? exitButton;
+
+    /// <summary>The open leave question, so that "No" can close it.</summary>
+    public UIWarningMessage? question;
+
+    protected override void Awake()
+    {
+        resumeButton?.onClick.AddListener(Resume);
+        exitButton?.onClick.AddListener(ConfirmToExit);
+    }
+
+    public void ConfirmToExit()
+    {
+        var panel = UIWarningMessage.InteractionMessage2(ExitQuestion, "Yes", "No");
+        question = panel;
+        panel.button?.onClick.AddListener(Exit);
+        panel.button2?.onClick.AddListener(() =>
+        {
+            panel.SelfDestroy();
+            if (question == panel) question = null;
+        });
+    }
+
+    /// <summary>
+    /// Leaves the match for the lobby. A running online match left this way counts as lost for the rating (the
+    /// manager stores it before the room is left, while the match's ticket still stands).
+    /// </summary>
+    public void Exit()
+    {
+        if (question is not null && question) question.SelfDestroy();
+        LevelManager.onLeaving = true;
+        LevelManager.instance?.LeaveAsLoss();
+        var rooms = RoomNetwork.service;
+        if (rooms is { InRoom: true }) rooms.LeaveRoom(becomeInactive: true);
+        GroupMetaData.playersMetaData.Clear();
+        var level = Level.instance;
+        level?.background?.SetActive(false);
+        var follow = CameraController.instance;
+        if (follow is not null && follow) follow.enabled = false;
+        LevelManager.isAlreadyEnd = true;
+        if (level?.music is { } music) music.volume = 0;
+        if (level?.loadScenePrefab is { } loading)
+            Instantiate(loading, follow is not null && follow ? follow.transform.position : System.Numerics.Vector2.Zero, 0);
+        Destroy(gameObject);
+    }
+
+    public void Resume() => Destroy(gameObject);
+}

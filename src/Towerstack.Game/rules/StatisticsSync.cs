@@ -1,0 +1,31 @@
+namespace Towerstack.Game.Rules;
+
+/// <summary>
+/// What the backend holds of the player's rating and block record while a statistics update failed. The local values
+/// stay as the player saw them, but the next match must be sent against what the backend really has: it refuses a
+/// rating that moved further than one match allows, and it keeps only records from matches it recorded.
+/// Cleared by the next update the backend accepts.
+/// </summary>
+public static class StatisticsSync
+{
+    /// <summary>The rating the backend holds, while a rating it never received is shown locally.</summary>
+    public static int? backendRating;
+
+    /// <summary>The block record the backend holds, while a record it never received is shown locally.</summary>
+    public static int? backendRecord;
+
+    public static bool IsPending => backendRating is not null || backendRecord is not null;
+
+    /// <summary>Remembers the values from before a failed update, unless an earlier failure already did.</summary>
+    public static void MarkUnsent(int ratingBefore, bool ratingSent, int recordBefore)
+    {
+        if (ratingSent) backendRating ??= ratingBefore;
+        backendRecord ??= recordBefore;
+    }
+
+    public static void Clear()
+    {
+        backendRating = null;
+        backendRecord = null;
+    }
+}
