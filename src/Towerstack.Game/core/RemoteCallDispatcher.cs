@@ -12,7 +12,8 @@ namespace Towerstack.Game.Core;
 /// </summary>
 public static class RemoteCallDispatcher
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Methods = new();
+    // Keyed by type only: names come from the network, so caching per name would let a peer grow the table.
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, MethodInfo[]>> Methods = new();
 
     /// <summary>Returns how many methods ran.</summary>
     public static int Dispatch(GameObject target, string method, object?[] args, RemoteCallInfo info)
@@ -39,10 +40,12 @@ public static class RemoteCallDispatcher
         return ran;
     }
 
-    private static MethodInfo[] MethodsOf(Type type, string name) => Methods.GetOrAdd((type, name), key =>
-        key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            .Where(m => m.Name == key.Item2 && m.IsDefined(typeof(RemoteCallAttribute), inherit: true))
-            .ToArray());
+    private static MethodInfo[] MethodsOf(Type type, string name) =>
+        Methods.GetOrAdd(type, static t => t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .Where(m => m.IsDefined(typeof(RemoteCallAttribute), inherit: true))
+                .GroupBy(m => m.Name, StringComparer.Ordinal)
+                .ToDictionary(g => g.Key, g => g.ToArray(), StringComparer.Ordinal))
+            .GetValueOrDefault(name) ?? [];
 
     private static bool TryBind(ParameterInfo[] parameters, object?[] args, RemoteCallInfo info, out object?[] bound)
     {
