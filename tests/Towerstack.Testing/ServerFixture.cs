@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Npgsql;
 using Towerstack.Server;
+using Towerstack.Server.Backend.Storage;
 
 namespace Towerstack.Testing;
 
@@ -62,6 +63,26 @@ public sealed class ServerFixture : IAsyncLifetime
         foreach (var (file, json) in _options.SeedFiles)
             await File.WriteAllTextAsync(Path.Combine(DataDirectory, "seed", file), json);
         _host = await ServerHost.StartAsync(Settings(), new ServerHostOptions { Clock = Clock });
+    }
+
+    /// <summary>The server's database, opened beside it: for reading on SQLite unless <paramref name="writable"/>.</summary>
+    public Database OpenDatabase(bool writable = false)
+    {
+        if (_connectionString is not null) return Database.OpenPostgres(_connectionString);
+        var file = Path.Combine(DataDirectory, "towerstack.db");
+        return writable ? Database.OpenSqlite(file) : Database.OpenSqliteForReading(file);
+    }
+
+    /// <summary>Environment for a server process started on this fixture's data: its secret and its database.</summary>
+    public IReadOnlyDictionary<string, string> ChildEnvironment()
+    {
+        var environment = new Dictionary<string, string>
+        {
+            ["TOWERSTACK_Server__TokenSecret"] = Convert.ToBase64String(Secret),
+            ["TOWERSTACK_Server__StartRooms"] = "false",
+        };
+        if (_connectionString is not null) environment["TOWERSTACK_Server__ConnectionString"] = _connectionString;
+        return environment;
     }
 
     /// <summary>Stops the host and starts a new one on the same data folder (a server restart).</summary>

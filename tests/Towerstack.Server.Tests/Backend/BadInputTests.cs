@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using Dapper;
 using Towerstack.Protocol.Backend;
 using Towerstack.Testing;
 
@@ -71,11 +71,11 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
         var again = await _api.SignInAsync(text);
         Assert.Equal(player.Id, again.Id);
 
-        await using var db = new SqliteConnection($"Data Source={Path.Combine(server.DataDirectory, "towerstack.db")}");
-        await db.OpenAsync(TestContext.Current.CancellationToken);
-        using var tables = db.CreateCommand();
-        tables.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name IN ('accounts', 'currencies', 'passwords')";
-        Assert.Equal(3L, (long)(await tables.ExecuteScalarAsync(TestContext.Current.CancellationToken))!);
+        // The tables the texts name are all still there, with their rows.
+        await using var db = server.OpenDatabase();
+        foreach (var table in new[] { "accounts", "currencies", "passwords" })
+            Assert.True(await db.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM " + table), TestContext.Current.CancellationToken) >= 0);
+        Assert.True(await db.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM currencies"), TestContext.Current.CancellationToken) > 0);
     }
 
     [Fact]

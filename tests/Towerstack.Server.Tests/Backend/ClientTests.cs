@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using Dapper;
 using Towerstack.Client.Backend;
 using Towerstack.Game.Core;
 using Towerstack.Testing;
@@ -227,10 +227,7 @@ public sealed class ClientTests
 
     private static async Task<long> CountAsync(ServerFixture server)
     {
-        await using var db = new SqliteConnection($"Data Source={Path.Combine(server.DataDirectory, "towerstack.db")}");
-        await db.OpenAsync(TestContext.Current.CancellationToken);
-        using var count = db.CreateCommand();
-        count.CommandText = "SELECT COUNT(*) FROM analytics_events";
-        return (long)(await count.ExecuteScalarAsync(TestContext.Current.CancellationToken))!;
+        await using var db = server.OpenDatabase();
+        return await db.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM analytics_events"), TestContext.Current.CancellationToken);
     }
 }

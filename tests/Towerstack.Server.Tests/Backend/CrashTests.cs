@@ -69,8 +69,7 @@ public sealed partial class CrashTests
         var dll = typeof(ServerHost).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in new[] { dll, "--port", "0", "--data", fixture.DataDirectory }) start.ArgumentList.Add(arg);
-        start.Environment["TOWERSTACK_Server__TokenSecret"] = Convert.ToBase64String(fixture.Secret);
-        start.Environment["TOWERSTACK_Server__StartRooms"] = "false";
+        foreach (var (key, value) in fixture.ChildEnvironment()) start.Environment[key] = value;
         return Process.Start(start) ?? throw new InvalidOperationException("could not start the server");
     }
 

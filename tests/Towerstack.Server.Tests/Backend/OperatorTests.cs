@@ -89,7 +89,7 @@ public sealed class OperatorTests
         var data = await new Player(again, player.Id, player.Ticket).PostAsync(BackendRoutes.GetUserData, new { });
         Assert.Equal("v", data.Root.GetProperty("data").GetProperty("k").GetString());
 
-        await using var db = Database.OpenSqlite(Path.Combine(server.DataDirectory, "towerstack.db"));
+        await using var db = server.OpenDatabase(writable: true);
         Assert.Equal(0, await MigrationRunner.ApplyAsync(db, TestContext.Current.CancellationToken));
         Assert.Equal(MigrationRunner.Available().Max(m => m.Version), await db.ReadAsync(MigrationRunner.CurrentVersionAsync, TestContext.Current.CancellationToken));
     }
@@ -148,7 +148,7 @@ public sealed class OperatorTests
         (await api.PostAsync(BackendRoutes.AnalyticsEvents, Api.Json(new { events = new[] { new { name = "bad name!" } } }))).ShouldFail(1000);
         (await api.PostAsync(BackendRoutes.AnalyticsEvents, Api.Json(new { events = Array.Empty<object>() }))).ShouldFail(1000);
 
-        await using var db = Database.OpenSqliteForReading(Path.Combine(server.DataDirectory, "towerstack.db"));
+        await using var db = server.OpenDatabase();
         var output = new StringWriter();
         Assert.Equal(0, await AnalyticsReport.PrintAsync(db, AnalyticsService.Day(server.Clock.GetUtcNow()), output));
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -171,6 +171,7 @@ public sealed class OperatorTests
         var day = AnalyticsService.Day(server.Clock.GetUtcNow());
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var arg in new[] { typeof(ServerHost).Assembly.Location, "report", "--day", day, "--data", server.DataDirectory }) start.ArgumentList.Add(arg);
+        foreach (var (key, value) in server.ChildEnvironment()) start.Environment[key] = value;
         using var process = Process.Start(start)!;
         var output = await process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
         await process.WaitForExitAsync(TestContext.Current.CancellationToken);

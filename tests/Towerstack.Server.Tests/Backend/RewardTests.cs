@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using Dapper;
 using Towerstack.Protocol.Backend;
 using Towerstack.Testing;
 
@@ -66,12 +66,9 @@ public sealed class RewardTests(ServerFixture server) : IClassFixture<ServerFixt
         Assert.Equal("banner", banner.Root.GetProperty("instanceName").GetString());
         (await player.PostAsync(BackendRoutes.AdsShow, new { placementName = "NoSuchPlacement" })).ShouldFail(1053);
 
-        await using var db = new SqliteConnection($"Data Source={Path.Combine(server.DataDirectory, "towerstack.db")}");
-        await db.OpenAsync(TestContext.Current.CancellationToken);
-        using var count = db.CreateCommand();
-        count.CommandText = "SELECT COUNT(*) FROM ad_impressions WHERE player_id = $p";
-        count.Parameters.AddWithValue("$p", player.Id);
-        Assert.Equal(2L, (long)(await count.ExecuteScalarAsync(TestContext.Current.CancellationToken))!);
+        await using var db = server.OpenDatabase();
+        Assert.Equal(2L, await db.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM ad_impressions WHERE player_id = @p", new { p = player.Id }),
+            TestContext.Current.CancellationToken));
     }
 
     private static string Quests(params (int Max, int Progress, int Reward)[] quests) =>
