@@ -284,4 +284,25 @@ public class BodyTests
         scene.Steps(1);
         Assert.True(box.IsAwake());
     }
+
+    [Fact]
+    public void Move_rotation_turns_a_kinematic_body_in_one_step_and_angles_are_degrees()
+    {
+        using var scene = new PhysicsScene();
+        var turner = scene.Box(new Vector2(0, 0));
+        turner.bodyType = RigidbodyType2D.Kinematic;
+        turner.MoveRotation(90);
+        scene.Steps(1);
+        Assert.Equal(90, turner.transform.rotation, 2);
+        Assert.Equal(0, turner.angularVelocity);
+        Assert.Same(turner.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(0.45f, 0.45f)));
+
+        var spinner = scene.Box(new Vector2(10, 0));
+        spinner.gravityScale = 0;
+        spinner.angularDrag = 0;
+        spinner.angularVelocity = 90;
+        scene.Seconds(1);
+        Assert.Equal(90, spinner.transform.rotation, 1);
+        Assert.Equal(90, spinner.angularVelocity, 2);
+    }
 }
