@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Towerstack.Game.Core;
 using Towerstack.Protocol.Backend;
 
@@ -68,14 +70,14 @@ public sealed class BackendClient : IBackend, IAsyncDisposable
 
     public void ExecuteCloudScript(string functionName, string? functionParameterJson, Action<CloudScriptResult> onSuccess, Action<BackendError> onFailure)
     {
-        System.Text.Json.JsonElement? parameter = null;
+        JsonElement? parameter = null;
         if (functionParameterJson is not null)
         {
             try
             {
-                parameter = System.Text.Json.JsonDocument.Parse(functionParameterJson).RootElement.Clone();
+                parameter = JsonDocument.Parse(functionParameterJson).RootElement.Clone();
             }
-            catch (System.Text.Json.JsonException)
+            catch (JsonException)
             {
                 var error = new BackendError((int)BackendErrorCode.InvalidRequest, "the function parameter is not JSON", functionName + ": the function parameter is not JSON");
                 _transport.Completions.Post(() => onFailure(error));
@@ -168,7 +170,7 @@ public sealed class BackendClient : IBackend, IAsyncDisposable
 
     public ValueTask DisposeAsync() => _transport.DisposeAsync();
 
-    private void Login<TRequest>(string path, TRequest request, System.Text.Json.Serialization.Metadata.JsonTypeInfo<TRequest> type,
+    private void Login<TRequest>(string path, TRequest request, JsonTypeInfo<TRequest> type,
         Action<LoginResult> onSuccess, Action<BackendError> onFailure) =>
         _transport.Send(path, request, type, J.LoginResponse, r => onSuccess(new LoginResult(r.PlayerId, r.NewlyCreated)), onFailure,
             beforeHandlers: r =>

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Towerstack.Protocol.Backend;
@@ -55,7 +56,7 @@ public sealed partial class AdNetwork(Database database, SeedData seed, AdReceip
         return database.WriteAsync((c, t) => RecordImpressionAsync(c, t, playerId, request.PlacementName, "banner"), cancel);
     }
 
-    private async Task<ImpressionRow> RecordImpressionAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction t, string? playerId, string placement, string format)
+    private async Task<ImpressionRow> RecordImpressionAsync(DbConnection c, DbTransaction t, string? playerId, string placement, string format)
     {
         long micros = (long)(seed.Ads.RevenuePerImpression * 1_000_000m);
         await AdRepository.AddImpressionAsync(c, t, playerId, placement, format, seed.Ads.Network, micros, clock.GetUtcNow().ToUnixTimeSeconds());

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Data.Common;
 using System.Security.Cryptography;
 using System.Text;
 using Towerstack.Server.Backend.Storage;
@@ -17,7 +18,7 @@ public sealed class SessionService(Database database, TimeProvider clock, TimeSp
 
     public TimeSpan Lifetime => lifetime;
 
-    public async Task<(string Ticket, long ExpiresUnix)> CreateAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction t, string playerId)
+    public async Task<(string Ticket, long ExpiresUnix)> CreateAsync(DbConnection c, DbTransaction t, string playerId)
     {
         var ticket = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
         long expires = clock.GetUtcNow().Add(lifetime).ToUnixTimeSeconds();

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Text.Json;
 using Towerstack.Protocol.Backend;
 using Towerstack.Server.Backend.Http;
@@ -31,7 +32,7 @@ public sealed class CloudFunctions(Database database, SeedData seed, EventModeSe
         return JsonSerializer.Serialize(new InitAnswer(call.PlayerId, true), GameDataJsonContext.Default.InitAnswer);
     }
 
-    private async Task<string> EventAsync(Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, Task<EventModeState>> work, CancellationToken cancel)
+    private async Task<string> EventAsync(Func<DbConnection, DbTransaction, Task<EventModeState>> work, CancellationToken cancel)
     {
         var state = await database.WriteAsync(work, cancel);
         return JsonSerializer.Serialize(state, GameDataJsonContext.Default.EventModeState);

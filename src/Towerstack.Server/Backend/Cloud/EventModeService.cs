@@ -66,6 +66,7 @@ public sealed class EventModeService(SeedData seed, MatchProof proof, AdReceipts
         }
         catch (JsonException)
         {
+            // A parameter of the wrong shape counts as no receipt; the check below refuses it.
         }
         var (viewId, placement) = receipts.Require(arg?.Receipt, call.PlayerId);
         if (placement != seed.Title.Event.AdsPlacement)
