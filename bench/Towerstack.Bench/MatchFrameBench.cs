@@ -22,7 +22,11 @@ public static class MatchFrameBench
         MatchSetup.FillTowers(150);
         host.Step(30);
         double match = MedianFrameMs(host, frames);
-        Console.WriteLine($"match-frame: empty window {empty:0.###} ms, match with 150 blocks per tower {match:0.###} ms (median)");
+        host.Draws = false;
+        double simulateOnly = MedianFrameMs(host, frames / 2);
+        host.Draws = true;
+        Console.WriteLine($"match-frame: empty window {empty:0.###} ms, match with 150 blocks per tower {match:0.###} ms (median), " +
+                          $"of which simulation without drawing {simulateOnly:0.###} ms");
         BenchRunner.Report("match-frame", match, "ms median frame", match / Math.Max(empty, 1e-3), "empty window frame", "median < 8 ms");
         RoomNetwork.service = null;
         return 0;

@@ -73,5 +73,6 @@ public static class MatchSetup
         if (falling is not null) SceneObject.DestroyImmediate(falling);
         var created = go.GetComponent<OnCreatedBlock>();
         if (created is not null) SceneObject.DestroyImmediate(created);
+        if (go.GetComponent<Rigidbody2D>() is { } rb) rb.collisionDetectionMode = CollisionDetectionMode2D.Discrete;
     }
 }

@@ -34,7 +34,9 @@ public static class BlockPrefabs
         var root = new GameObject($"{skin.id} {shape}") { layer = GameLayers.FallingBlock };
         var rb = root.AddComponent<Rigidbody2D>();
         rb.mass = BlockShapes.CellsOf(shape).Count;
-        rb.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        // A quick fall moves a block under a third of its size per step, so discrete contacts cannot miss a landing,
+        // and continuous checks against a tall pile cost more than the rest of the step together.
+        rb.collisionDetectionMode = CollisionDetectionMode2D.Discrete;
 
         foreach (var (cx, cy) in BlockShapes.CellsOf(shape))
         {
