@@ -20,7 +20,9 @@ public static class RelayBench
 
     public static int Run(string[] args, bool quick)
     {
-        var duration = TimeSpan.FromSeconds(quick ? 3 : 10);
+        // This machine is shared and noisy: subject and baseline take turns, and each keeps its median round.
+        int rounds = quick ? 3 : 5;
+        var duration = TimeSpan.FromSeconds(quick ? 2 : 6);
         var frame = RoomMessageCodec.Encode(new RemoteCallRequest
         {
             ViewId = 1,
@@ -29,12 +31,28 @@ public static class RelayBench
             Args = [new string('x', 32)],
         });
 
-        var (echoRate, echoRtt) = MeasureEcho(frame, duration);
-        var (relayRate, relayRtt) = MeasureRelay(frame, duration);
+        var echo = new List<(double Rate, double MedianMs)>();
+        var relay = new List<(double Rate, double MedianMs)>();
+        for (int round = 0; round < rounds; round++)
+        {
+            echo.Add(MeasureEcho(frame, duration));
+            relay.Add(MeasureRelay(frame, duration));
+            Console.WriteLine($"round {round + 1}: echo {echo[^1].Rate:0} round trips/s ({echo[^1].MedianMs:0.000} ms), " +
+                              $"relay {relay[^1].Rate:0} calls/s ({relay[^1].MedianMs:0.000} ms)");
+        }
+        double echoRate = Median(echo.Select(e => e.Rate)), echoRtt = Median(echo.Select(e => e.MedianMs));
+        double relayRate = Median(relay.Select(r => r.Rate)), relayRtt = Median(relay.Select(r => r.MedianMs));
         Console.WriteLine($"echo : {echoRate:0} round trips/s, median round trip {echoRtt:0.000} ms");
-        Console.WriteLine($"relay: {relayRate:0} round trips/s (each call reaches {PerRoom} clients), median round trip {relayRtt:0.000} ms (goal < 2 ms)");
+        Console.WriteLine($"relay: {relayRate:0} calls/s, each delivered to {PerRoom} clients ({relayRate * PerRoom:0} deliveries/s), " +
+                          $"median round trip {relayRtt:0.000} ms (goal < 2 ms)");
         BenchRunner.Report("relay", relayRate, "calls/s", relayRate / echoRate, "bare LiteNetLib echo", ">= 0.8, median round trip < 2 ms");
         return 0;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 
     private static (double Rate, double MedianMs) MeasureEcho(byte[] frame, TimeSpan duration)
@@ -112,7 +130,7 @@ public static class RelayBench
 
     private static void Load(List<RelayBenchPeer> peers, byte[] frame, int window, TimeSpan duration, out long completed, out List<double> samples)
     {
-        var groups = peers.Chunk(PerRoom * 2).ToList();
+        var groups = peers.Chunk(PerRoom).ToList();
         var counts = new long[groups.Count];
         var lists = new List<double>[groups.Count];
         var stop = Stopwatch.StartNew();
