@@ -5,10 +5,12 @@ using Towerstack.Engine.Scenes;
 
 namespace Towerstack.Game.Content;
 
-/// <summary>Swings its object left and right and spins it; a routine counts the swings into the object's name.</summary>
+/// <summary>Swings its object left and right and spins it; a routine counts the swings into a label.</summary>
 public sealed class DemoMover : Component
 {
     public int swings;
+
+    public Towerstack.Engine.UI.Text? label;
 
     protected override void Start() => StartCoroutine(CountSwings());
 
@@ -25,6 +27,7 @@ public sealed class DemoMover : Component
         {
             yield return new WaitForSeconds(0.5f);
             swings++;
+            if (label is not null) label.text = $"Towerstack: {swings} swings";
         }
     }
 }

@@ -27,7 +27,14 @@ public static class DemoScenes
         var sr = mover.AddComponent<SpriteRenderer>();
         sr.sprite = Sprite.Create(ProceduralArt.Checker(64, 64, Color.FromHex("#A8DADC"), Color.FromHex("#457B9D"), 8), 64);
         sr.sortingOrder = 5;
-        mover.AddComponent<DemoMover>();
+        var demo = mover.AddComponent<DemoMover>();
+
+        var canvas = Engine.UI.DefaultControls.CreateCanvas("Demo Canvas");
+        var label = Engine.UI.DefaultControls.CreateText("Label", canvas.transform, new Vector2(600, 60), "Towerstack", 40,
+            Engine.UI.TextAnchor.MiddleCenter, Engine.UI.FontStyle.Bold);
+        label.rectTransform.anchorMin = label.rectTransform.anchorMax = new Vector2(0.5f, 1f);
+        label.rectTransform.anchoredPosition = new Vector2(0, -60);
+        demo.label = label;
     }
 
     private static void AddShape(string name, Vector2 position, Vector2[] points, Color color)
