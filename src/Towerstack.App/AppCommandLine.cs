@@ -83,12 +83,19 @@ public sealed class AppCommandLine
         HelpName = "FILE",
     };
 
+    private readonly Option<(int Width, int Height)?> _window = new("--window")
+    {
+        Description = "Open the window (or the headless screen) at this size in pixels, such as 1920x1080.",
+        HelpName = "WxH",
+    };
+
     public AppCommandLine(Func<string, bool> sceneExists, Func<IEnumerable<string>> sceneNames)
     {
         _sceneExists = sceneExists;
         _sceneNames = sceneNames;
         _quitAfter.CustomParser = ParseSeconds;
         _seed.CustomParser = ParseSeed;
+        _window.CustomParser = ParseWindow;
         _screenshot.AcceptLegalFilePathsOnly();
         _scene.Validators.Add(CheckScene);
         _profile.Validators.Add(CheckProfile);
@@ -104,7 +111,7 @@ public sealed class AppCommandLine
         });
         _match.Validators.Add(CheckScene);
         _report.AcceptLegalFilePathsOnly();
-        foreach (var option in new Option[] { _headless, _scene, _quitAfter, _screenshot, _profile, _seed, _fast, _server, _match, _room, _autoplay, _report })
+        foreach (var option in new Option[] { _headless, _scene, _quitAfter, _screenshot, _profile, _seed, _fast, _server, _match, _room, _autoplay, _report, _window })
             _root.Options.Add(option);
         _root.Validators.Add(CheckCombinations);
     }
@@ -134,6 +141,7 @@ public sealed class AppCommandLine
             Room = result.GetValue(_room),
             Autoplay = result.GetValue(_autoplay),
             ReportPath = result.GetValue(_report),
+            Window = result.GetValue(_window),
         });
     }
 
@@ -156,6 +164,20 @@ public sealed class AppCommandLine
         string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (int.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) return seed;
         result.AddError($"--seed expects a whole number from {int.MinValue} to {int.MaxValue}, not '{token}'");
+        return null;
+    }
+
+    /// <summary>Width and height joined by an x; small enough windows still hold the match screen.</summary>
+    private static (int Width, int Height)? ParseWindow(ArgumentResult result)
+    {
+        string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var parts = token.Split('x', 'X');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height) &&
+            width is >= 320 and <= 7680 && height is >= 240 and <= 4320)
+            return (width, height);
+        result.AddError($"--window expects WIDTHxHEIGHT from 320x240 to 7680x4320, not '{token}'");
         return null;
     }
 

@@ -34,4 +34,7 @@ public sealed record AppOptions
     public bool Autoplay { get; init; }
 
     public string? ReportPath { get; init; }
+
+    /// <summary>The window's size in pixels; null opens the default size.</summary>
+    public (int Width, int Height)? Window { get; init; }
 }

@@ -123,10 +123,11 @@ public sealed class AppRunner
 
     private IPlatform? CreatePlatform()
     {
-        if (_options.Headless) return new HeadlessPlatform();
+        if (_options.Headless)
+            return _options.Window is { } screen ? new HeadlessPlatform(screen.Width, screen.Height) : new HeadlessPlatform();
         try
         {
-            return new RaylibPlatform();
+            return _options.Window is { } size ? new RaylibPlatform(size.Width, size.Height) : new RaylibPlatform();
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

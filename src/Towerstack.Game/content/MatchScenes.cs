@@ -77,7 +77,7 @@ public static class MatchScenes
         if (spec.seats > 1)
         {
             var split = Root("Camera Split").AddComponent<CameraSplit>();
-            split.otherPos = Enumerable.Range(1, spec.seats - 1).Select(k => new CameraPos(k, k)).ToArray();
+            split.UseDefaultLayout(spec.seats);
         }
 
         var managerObject = Root("LevelManager");
@@ -143,7 +143,10 @@ public static class MatchScenes
         cam.cullingMask = ~(1 << GameLayers.Background);
         cam.rect = CameraSplit.Strip(index, spec.seats);
         cam.depth = index;
-        camObject.AddComponent<TowerCamera>().tower = tower;
+        var fit = camObject.AddComponent<TowerCamera>();
+        fit.tower = tower;
+        fit.strip = index;
+        fit.strips = spec.seats;
 
         var hero = new GameObject("Hero");
         hero.transform.SetParent(slot.transform, false);

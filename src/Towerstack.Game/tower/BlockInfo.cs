@@ -6,7 +6,10 @@ using Towerstack.Engine.UI;
 
 namespace Towerstack.Game.Tower;
 
-/// <summary>A tower's block count read-out: its blocks, the falling one and the waiting one among them, minus one.</summary>
+/// <summary>
+/// A tower's block count read-out: the tower's children (its blocks, the falling one and the waiting one among
+/// them) minus one, the same count the match results use.
+/// </summary>
 public sealed class BlockInfo : Component
 {
     public Text? textUI;
@@ -24,10 +27,10 @@ public sealed class BlockInfo : Component
     {
         while (true)
         {
-            var tower = playerTower?.tower;
-            if (textUI is not null && tower is not null)
-                textUI.text = Math.Max(tower.transform.childCount - 1, 0).ToString(CultureInfo.InvariantCulture);
-            yield return new WaitForSeconds(delay);
+            if (textUI is not null && playerTower?.tower is { } tower)
+                textUI.text = tower.BlockCount.ToString(CultureInfo.InvariantCulture);
+            // A zero delay would refresh without ever yielding time; a frame is the shortest sensible wait.
+            yield return delay > 0 ? new WaitForSeconds(delay) : null;
         }
     }
 }

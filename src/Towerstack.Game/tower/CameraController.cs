@@ -13,8 +13,15 @@ public sealed class CameraController : Component
     public static CameraController? instance;
 
     public float smoothSpeed = 3f;
-    public Vector2 offset = new(0, 2f);
-    public float minY = 4f;
+
+    /// <summary>
+    /// The view aims well above the top, because that is where the next block appears and is steered; the top
+    /// itself and a few blocks under it stay in the lower part of the view.
+    /// </summary>
+    public Vector2 offset = new(0, 5f);
+
+    /// <summary>At the start the floor and the empty slot fill the lower half of the view.</summary>
+    public float minY = 6f;
     public CameraShake? CameraShake;
     public float xPos;
 

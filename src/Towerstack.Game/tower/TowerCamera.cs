@@ -1,37 +1,57 @@
 using System.Numerics;
 using Towerstack.Engine.Rendering;
 using Towerstack.Engine.Scenes;
+using Towerstack.Engine.Timing;
 
 namespace Towerstack.Game.Tower;
 
 /// <summary>
-/// A tower slot's camera: sized so the slot's play area fits its strip at any window shape, and following its
-/// tower's top unless the local camera controller drives it.
+/// A tower slot's camera: it keeps its strip of the screen (above the controls' band), sizes its view so the slot's
+/// play area fits the strip whatever the window's shape, and follows its tower's top unless the local camera
+/// controller drives it. The layout runs every frame, so a resized window is laid out again at once.
 /// </summary>
 public sealed class TowerCamera : Component
 {
     /// <summary>World width that must stay visible: the block range on both sides plus the hero.</summary>
     public float visibleWidth = 17f;
 
-    public float minOrthographicSize = 8f;
+    /// <summary>Tall enough that a new block, placed nine units over the top, shows below the tower's panel.</summary>
+    public float minOrthographicSize = 9.5f;
 
     public float followSpeed = 3f;
 
     public Tower? tower;
 
-    protected override void LateUpdate()
+    /// <summary>The strip this camera shows, counted from the left (may be between two when set by hand).</summary>
+    public float strip;
+
+    /// <summary>How many strips share the screen.</summary>
+    public int strips = 1;
+
+    private ControlBar? _bar;
+
+    public void Layout()
     {
         var cam = GetComponent<Camera>();
         if (cam is null) return;
+        if (_bar is null || _bar.IsDestroyed) _bar = ControlBar.Of(PlayerController.instance);
+        float band = _bar?.ScreenShare(Screen.width, Screen.height) ?? 0;
+        cam.rect = CameraSplit.Strip(strip, strips, band);
         var viewport = cam.PixelRect(Screen.width, Screen.height);
         if (viewport.width > 0)
             cam.orthographicSize = MathF.Max(minOrthographicSize, visibleWidth * viewport.height / (2 * viewport.width));
+    }
+
+    protected override void LateUpdate()
+    {
+        Layout();
+        var cam = GetComponent<Camera>();
         var follower = CameraController.instance;
-        if (tower is null || (follower is not null && follower && follower.enabled && follower.followCamera == cam)) return;
-        float min = follower?.minY ?? 4f;
-        float target = MathF.Max(tower.towerHeight + (follower?.offset.Y ?? 2f), min);
+        if (cam is null || tower is null || (follower is not null && follower && follower.enabled && follower.followCamera == cam)) return;
+        float min = follower?.minY ?? 6f;
+        float target = MathF.Max(tower.towerHeight + (follower?.offset.Y ?? 5f), min);
         var p = transform.position;
-        float y = p.Y + (target - p.Y) * Math.Clamp(followSpeed * Engine.Timing.Time.deltaTime, 0f, 1f);
+        float y = p.Y + (target - p.Y) * Math.Clamp(followSpeed * Time.deltaTime, 0f, 1f);
         transform.position = new Vector2(p.X, y);
     }
 }

@@ -1,0 +1,99 @@
+using Towerstack.Engine.Hosting;
+using Towerstack.Engine.Scenes;
+using Towerstack.Engine.UI;
+
+namespace Towerstack.Game.Tower;
+
+/// <summary>
+/// The one place where pointer, keyboard and gamepad become steering: an action is held while any of its sources
+/// holds it, and only the change from free to held (or back) reaches the <see cref="SwipeController"/>. So a key and
+/// the on-screen button held together still make one press, and every device gets the same timing.
+/// </summary>
+public sealed class InputMap : Component
+{
+    public SwipeController? swipeController;
+
+    private static readonly ControlAction[] Actions = Enum.GetValues<ControlAction>();
+    private readonly bool[] _pointerHeld = new bool[Actions.Length];
+    private readonly bool[] _held = new bool[Actions.Length];
+
+    // Keys still down when the window lost its focus count only after they have been let go once.
+    private readonly HashSet<KeyCode> _staleKeys = new();
+    private readonly HashSet<GamepadButton> _stalePad = new();
+
+    protected override void Awake() => swipeController ??= GetComponent<SwipeController>();
+
+    /// <summary>Whether the action is held now, by any source.</summary>
+    public bool IsHeld(ControlAction action) => _held[(int)action];
+
+    /// <summary>The on-screen button of the action was pressed or let go.</summary>
+    public void SetPointer(ControlAction action, bool held)
+    {
+        _pointerHeld[(int)action] = held;
+        Apply(action, Holds(action, Steerable()));
+    }
+
+    protected override void Update()
+    {
+        bool steerable = Steerable();
+        _staleKeys.RemoveWhere(k => !Input.GetKey(k));
+        _stalePad.RemoveWhere(b => !Input.GetButton(b));
+        foreach (var action in Actions) Apply(action, Holds(action, steerable));
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (focused) return;
+        foreach (var action in Actions)
+        {
+            _staleKeys.UnionWith(ControlBindings.Keys(action));
+            _stalePad.UnionWith(ControlBindings.PadButtons(action));
+        }
+        ReleaseAll();
+    }
+
+    protected override void OnDisable() => ReleaseAll();
+
+    private void ReleaseAll()
+    {
+        Array.Clear(_pointerHeld);
+        foreach (var action in Actions) Apply(action, false);
+    }
+
+    private bool Holds(ControlAction action, bool steerable) =>
+        steerable && (_pointerHeld[(int)action] || DeviceHolds(action));
+
+    private bool DeviceHolds(ControlAction action)
+    {
+        // Typing into a field (chat, a name) must not steer the block.
+        if (EventSystem.current?.currentSelectedGameObject?.GetComponent<InputField>() is not null) return false;
+        foreach (var key in ControlBindings.Keys(action))
+            if (Input.GetKey(key) && !_staleKeys.Contains(key)) return true;
+        foreach (var button in ControlBindings.PadButtons(action))
+            if (Input.GetButton(button) && !_stalePad.Contains(button)) return true;
+        return ControlBindings.StickHolds(action, Input.gamepadStick);
+    }
+
+    /// <summary>The block is steered only during play, and not while a panel (menu, question) is in front of it.</summary>
+    private static bool Steerable() =>
+        Application.isFocused && Level.instance is { isStart: true } && !Ui.BackButtonRouter.AnyPanelOpen();
+
+    private void Apply(ControlAction action, bool held)
+    {
+        ref bool was = ref _held[(int)action];
+        if (was == held) return;
+        was = held;
+        var swipe = swipeController;
+        if (swipe is null || !swipe) return;
+        switch (action)
+        {
+            case ControlAction.Left when held: swipe.LeftSwipeDown(); break;
+            case ControlAction.Left: swipe.LeftSwipeUp(); break;
+            case ControlAction.Right when held: swipe.RightSwipeDown(); break;
+            case ControlAction.Right: swipe.RightSwipeUp(); break;
+            case ControlAction.Turn when held: swipe.Rotate(); break;
+            case ControlAction.QuickFall when held: swipe.QuickFall(); break;
+            case ControlAction.QuickFall: swipe.BaseFall(); break;
+        }
+    }
+}
