@@ -75,6 +75,8 @@ public sealed class ServerHost : IAsyncDisposable
                 GoogleVerification = settings.GoogleVerification,
                 FacebookVerification = settings.FacebookVerification,
                 DevIdentityEnabled = settings.DevIdentity,
+                AnonymousCallsPerSecond = settings.AnonymousCallsPerSecond,
+                AnonymousCallBurst = settings.AnonymousCallBurst,
             });
             BackendApp.Map(web, services, logger);
             await web.StartAsync(cancel);

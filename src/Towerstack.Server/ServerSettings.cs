@@ -38,6 +38,11 @@ public sealed class ServerSettings
 
     public bool DevIdentity { get; set; } = true;
 
+    /// <summary>Calls without a session (sign-ins, analytics) allowed per second from one address; 0 is no limit.</summary>
+    public double AnonymousCallsPerSecond { get; set; } = 20;
+
+    public double AnonymousCallBurst { get; set; } = 200;
+
     /// <summary>The application id room clients must present; empty accepts any.</summary>
     public string RoomAppId { get; set; } = "";
 

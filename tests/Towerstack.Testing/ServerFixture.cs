@@ -47,14 +47,19 @@ public sealed class ServerFixture : IAsyncLifetime
     public HttpClient CreateHttpClient() => new() { BaseAddress = BackendUri, Timeout = TimeSpan.FromSeconds(60) };
 
     /// <summary>The settings this fixture starts the host with; also used to start a second server on the same data.</summary>
-    public ServerSettings Settings() => new()
+    public ServerSettings Settings()
     {
-        Port = 0,
-        DataDirectory = DataDirectory,
-        TokenSecret = Convert.ToBase64String(Secret),
-        ConnectionString = _connectionString,
-        StartRooms = _options.StartRooms,
-    };
+        var settings = new ServerSettings
+        {
+            Port = 0,
+            DataDirectory = DataDirectory,
+            TokenSecret = Convert.ToBase64String(Secret),
+            ConnectionString = _connectionString,
+            StartRooms = _options.StartRooms,
+        };
+        _options.Configure?.Invoke(settings);
+        return settings;
+    }
 
     public async ValueTask InitializeAsync()
     {

@@ -15,4 +15,7 @@ public sealed record ServerFixtureOptions
         Environment.GetEnvironmentVariable("TOWERSTACK_TEST_DB") == "postgres" ? Environment.GetEnvironmentVariable("TOWERSTACK_PG") : null;
 
     public bool StartRooms { get; init; }
+
+    /// <summary>Changes to the settings the host starts with.</summary>
+    public Action<Towerstack.Server.ServerSettings>? Configure { get; init; }
 }

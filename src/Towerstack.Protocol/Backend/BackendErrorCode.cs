@@ -50,5 +50,6 @@ public enum BackendErrorCode
     UnknownFunction = 1100,
     InvalidData = 1101,
 
+    TooManyRequests = 1429,
     InternalError = 1500,
 }

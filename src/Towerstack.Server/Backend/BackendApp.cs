@@ -12,7 +12,8 @@ public static class BackendApp
 {
     public static void Map(WebApplication app, BackendServices services, ILogger logger)
     {
-        var api = new ApiRouter(app, services.Sessions, services.Options.MaxBodyBytes, logger);
+        var limiter = new CallerLimiter(services.Options.AnonymousCallsPerSecond, services.Options.AnonymousCallBurst, services.Clock);
+        var api = new ApiRouter(app, services.Sessions, limiter, services.Options.MaxBodyBytes, logger);
         app.MapGet(BackendRoutes.Ping, () => Results.Text("pong"));
         AuthEndpoints.Map(api, services);
         PlayerEndpoints.Map(api, services);

@@ -10,6 +10,11 @@ public sealed record BackendOptions
 
     public int MaxBodyBytes { get; init; } = 64 * 1024;
 
+    /// <summary>Calls without a session (sign-ins, analytics) per second and address, and the burst allowed; 0 is no limit.</summary>
+    public double AnonymousCallsPerSecond { get; init; } = 20;
+
+    public double AnonymousCallBurst { get; init; } = 200;
+
     /// <summary>How Google codes are checked; only the built-in development provider is available.</summary>
     public string GoogleVerification { get; init; } = Development;
 

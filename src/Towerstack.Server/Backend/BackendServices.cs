@@ -18,6 +18,7 @@ public sealed class BackendServices
     {
         Database = database;
         Seed = seed;
+        Clock = clock;
         Options = options;
         Sessions = new SessionService(database, clock, options.SessionLifetime);
         Accounts = new AccountService(database, Sessions, seed, clock);
@@ -46,6 +47,7 @@ public sealed class BackendServices
 
     public Database Database { get; }
     public SeedData Seed { get; }
+    public TimeProvider Clock { get; }
     public BackendOptions Options { get; }
     public SessionService Sessions { get; }
     public AccountService Accounts { get; }

@@ -104,4 +104,25 @@ public sealed class BadInputTests(ServerFixture server) : IClassFixture<ServerFi
         var ping = await http.GetStringAsync(BackendRoutes.Ping, TestContext.Current.CancellationToken);
         Assert.Equal("pong", ping);
     }
+
+    [Fact]
+    public async Task A_flood_of_calls_without_a_session_is_refused_while_signed_in_calls_go_on()
+    {
+        await using var limited = await ServerFixture.StartAsync(new ServerFixtureOptions
+        {
+            Configure = s =>
+            {
+                s.AnonymousCallsPerSecond = 0.01;
+                s.AnonymousCallBurst = 3;
+            },
+        });
+        using var api = new Api(limited);
+        var player = await api.SignInAsync();
+        await api.SignInAsync();
+        await api.SignInAsync();
+        (await api.PostAsync(BackendRoutes.LoginDevice, Api.Json(new { androidDeviceId = "one-too-many", createAccount = true }))).ShouldFail(1429);
+        (await api.PostAsync(BackendRoutes.AnalyticsEvents, Api.Json(new { events = new[] { new { name = "x" } } }))).ShouldFail(1429);
+        (await player.PostAsync(BackendRoutes.GetInventory, new { })).ShouldSucceed();
+        (await player.PostAsync(BackendRoutes.AnalyticsEvents, new { events = new[] { new { name = "x" } } })).ShouldSucceed();
+    }
 }

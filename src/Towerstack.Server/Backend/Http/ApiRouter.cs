@@ -14,7 +14,7 @@ namespace Towerstack.Server.Backend.Http;
 /// refused), checks the session ticket, runs the handler and writes its answer or its error. Unexpected faults are
 /// logged here and reach the caller only as code 1500, without detail.
 /// </summary>
-public sealed class ApiRouter(IEndpointRouteBuilder routes, SessionService sessions, int maxBodyBytes, ILogger logger)
+public sealed class ApiRouter(IEndpointRouteBuilder routes, SessionService sessions, CallerLimiter anonymousLimit, int maxBodyBytes, ILogger logger)
 {
     public void Post<TRequest, TResponse>(string path, JsonTypeInfo<TRequest> requestType, JsonTypeInfo<TResponse> responseType,
         Func<CallContext, TRequest, Task<TResponse>> handler, ApiAccess access = ApiAccess.SignedIn)
@@ -74,12 +74,16 @@ public sealed class ApiRouter(IEndpointRouteBuilder routes, SessionService sessi
 
     private async Task<string> ResolvePlayerAsync(HttpContext http, ApiAccess access)
     {
-        if (access == ApiAccess.Anonymous) return "";
         http.Request.Headers.TryGetValue(BackendRoutes.SessionHeader, out var header);
         string? ticket = header.Count == 1 ? header[0] : null;
+        if (access == ApiAccess.Anonymous || (access == ApiAccess.OptionalSession && string.IsNullOrEmpty(ticket)))
+        {
+            if (!anonymousLimit.TryTake(http.Connection.RemoteIpAddress))
+                throw new BackendProblem(BackendErrorCode.TooManyRequests, "too many requests; try again in a moment");
+            return "";
+        }
         if (string.IsNullOrEmpty(ticket))
         {
-            if (access == ApiAccess.OptionalSession) return "";
             throw new BackendProblem(BackendErrorCode.NotAuthenticated, "sign in first: the session ticket is missing");
         }
         var player = await sessions.ResolveAsync(ticket, http.RequestAborted);

@@ -15,6 +15,7 @@ public sealed class BackendProblem(BackendErrorCode code, string message) : Exce
         BackendErrorCode.EmailAddressTaken or BackendErrorCode.AccountAlreadyLinked or BackendErrorCode.LinkedAccountAlreadyClaimed
             or BackendErrorCode.ItemAlreadyOwned or BackendErrorCode.AlreadyRecordedForMatch or BackendErrorCode.AdReceiptAlreadyUsed
             or BackendErrorCode.DisplayNameTaken => 409,
+        BackendErrorCode.TooManyRequests => 429,
         BackendErrorCode.InternalError => 500,
         _ => 400,
     };
