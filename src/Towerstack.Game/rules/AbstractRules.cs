@@ -1,7 +1,13 @@
+using System.Collections;
 using System.Numerics;
+using Towerstack.Engine;
 using Towerstack.Engine.Physics;
+using Towerstack.Engine.Rendering;
 using Towerstack.Engine.Scenes;
+using Towerstack.Engine.Timing;
+using Towerstack.Game.Abilities;
 using Towerstack.Game.Core;
+using Towerstack.Game.Tower;
 using Towerstack.Game.Ui;
 
 namespace Towerstack.Game.Rules;
@@ -20,9 +26,65 @@ public abstract class AbstractRules : Component
     public TextChangeAnimation? statisticTower;
     public NetworkView? networkView;
 
-    public virtual void _Lose(bool freezeAllTowers) { }
+    /// <summary>How the tower ended: true for a win, false for a loss; meaningless while <see cref="isEnd"/> is clear.</summary>
+    public bool isWin;
 
-    public virtual void _Win(bool freezeAllTowers) { }
+    /// <summary>The tower slot these rules decide.</summary>
+    public PlayerTower? playerTower => GetComponent<PlayerTower>();
+
+    protected override void Awake()
+    {
+        networkView ??= GetComponentInParent<NetworkView>();
+        WireDepthLine();
+    }
+
+    // Again before the first frame: rules added to an object that is already awake get their depth line afterwards.
+    protected override void Start() => WireDepthLine();
+
+    private void WireDepthLine()
+    {
+        if (depthLine is null) return;
+        depthLine.OnTrigger = OnTriggerDepthLine;
+        depthLine.OnTriggerOtherPlayer = block => OnBlockDepth(LeaveTower(block));
+    }
+
+    /// <summary>
+    /// A lost block stops being part of its tower at once, on every client: until its removal arrives it would
+    /// otherwise be counted and frozen with the tower.
+    /// </summary>
+    private static GameObject LeaveTower(GameObject block)
+    {
+        if (block.transform.parent?.GetComponent<Tower.Tower>() is not null) block.transform.SetParent(null, worldPositionStays: true);
+        return block;
+    }
+
+    public virtual void _Lose(bool freezeAllTowers)
+    {
+        if (isEnd) return;
+        isEnd = true;
+        isWin = false;
+        OnLose();
+        if (IsLocalTower && !LevelManager.isAlreadyEnd)
+        {
+            LevelManager.isAlreadyEnd = true;
+            LevelManager.instance?.PlayerRuleLose(this);
+        }
+        FreezeTower(freezeAllTowers);
+    }
+
+    public virtual void _Win(bool freezeAllTowers)
+    {
+        if (isEnd) return;
+        isEnd = true;
+        isWin = true;
+        OnWin();
+        if (IsLocalTower && !LevelManager.isAlreadyEnd)
+        {
+            LevelManager.isAlreadyEnd = true;
+            LevelManager.instance?.PlayerRuleWin(this);
+        }
+        FreezeTower(freezeAllTowers);
+    }
 
     public virtual void OnWin() { }
 
@@ -32,15 +94,152 @@ public abstract class AbstractRules : Component
 
     public virtual void OnFreeze() { }
 
-    public virtual void OnTriggerDepthLine(Collider2D other) { }
+    /// <summary>On the simulating client: the owner removes the lost block for everyone, then it is counted.</summary>
+    public virtual void OnTriggerDepthLine(Collider2D other)
+    {
+        var entering = other.gameObject;
+        var view = entering.GetComponentInParent<NetworkView>();
+        var root = view?.gameObject ?? entering;
+        LeaveTower(root);
+        if (view is not null && view.IsMine) RoomNetwork.service?.Destroy(root);
+        // The removal takes effect at the end of the frame, so the count still reads where the block was.
+        OnBlockDepth(root);
+    }
 
     public virtual void OnBlockDepth(GameObject block) { }
 
-    public void Lose(bool freezeAllTowers) { }
+    /// <summary>Remote call target: a loss announced by someone entitled to announce it.</summary>
+    [RemoteCall]
+    protected void _Lose(bool freezeAllTowers, RemoteCallInfo info)
+    {
+        if (!TowerAuthority.MaySpeakFor(playerTower, info))
+        {
+            Log.Warning($"rules: refused a loss of tower '{name}' from actor {info.senderActor}");
+            return;
+        }
+        _Lose(freezeAllTowers);
+    }
 
-    public void Win(bool freezeAllTowers) { }
+    /// <summary>Remote call target: a win announced by someone entitled to announce it.</summary>
+    [RemoteCall]
+    protected void _Win(bool freezeAllTowers, RemoteCallInfo info)
+    {
+        if (!TowerAuthority.MaySpeakFor(playerTower, info))
+        {
+            Log.Warning($"rules: refused a win of tower '{name}' from actor {info.senderActor}");
+            return;
+        }
+        _Win(freezeAllTowers);
+    }
 
-    public void FreezeTower(bool freezeAllTowers) { }
+    public void Lose(bool freezeAllTowers)
+    {
+        if (networkView is not null) networkView.RPC("_Lose", RemoteCallTarget.All, freezeAllTowers);
+        else _Lose(freezeAllTowers);
+    }
 
-    public void CreateEndInfo() { }
+    public void Win(bool freezeAllTowers)
+    {
+        if (networkView is not null) networkView.RPC("_Win", RemoteCallTarget.All, freezeAllTowers);
+        else _Win(freezeAllTowers);
+    }
+
+    /// <summary>Freezes this tower, or every tower of the level; a tower already freezing is left to its walk.</summary>
+    public void FreezeTower(bool freezeAllTowers)
+    {
+        var slots = freezeAllTowers
+            ? PlayerController.instance?.playerTowers ?? Array.Empty<PlayerTower>()
+            : playerTower is { } own ? new[] { own } : Array.Empty<PlayerTower>();
+        foreach (var slot in slots)
+        {
+            if (slot is null || !slot || slot.tower is not { } tower || !tower) continue;
+            if (!TowerFreeze.TryBegin(tower)) continue;
+            // Each tower's own rules count its blocks and label it, whoever asked for the freeze.
+            var rules = slot.rules is { } r && r ? r : this;
+            rules.StartCoroutine(rules.FreezeRoutine(tower));
+        }
+    }
+
+    private IEnumerator FreezeRoutine(Tower.Tower tower)
+    {
+        OnFreeze();
+        var blocks = new List<Block>();
+        for (int i = 0; i < tower.transform.childCount; i++)
+        {
+            var child = tower.transform.GetChild(i).gameObject;
+            if (child.activeSelf && child.GetComponent<Block>() is { } b && b) blocks.Add(b);
+        }
+        if (blocks.Count > 0 && IsStillFalling(blocks[^1]))
+        {
+            var falling = blocks[^1];
+            blocks.RemoveAt(blocks.Count - 1);
+            StopControllerOf(falling);
+            // Only its simulating client may remove it; everywhere else the removal arrives from there.
+            if (falling.GetComponent<NetworkView>() is not { } view || view.IsMine) RoomNetwork.service?.Destroy(falling.gameObject);
+        }
+        foreach (var block in blocks)
+        {
+            if (block is null || !block) continue;
+            OnFreezeBlock();
+            FreezeBlocks.Freeze(block);
+            yield return new WaitForSeconds(speedEndFreeze);
+        }
+        if (tower.GetComponent<TowerFreeze>() is { } mark && mark) mark.done = true;
+        LevelManager.instance?.OnFreezeAll();
+    }
+
+    /// <summary>The falling block: not landed where it is simulated, still on the falling layer where it is shown.</summary>
+    private static bool IsStillFalling(Block block)
+    {
+        if (block.GetComponent<FallingBlock>() is { } falling && falling) return !falling.isAlreadyCollision;
+        return block.gameObject.layer == GameLayers.FallingBlock;
+    }
+
+    /// <summary>The controller of a frozen tower lets go of its falling block, so nothing steers a removed block.</summary>
+    private static void StopControllerOf(Block block)
+    {
+        var controllers = new List<BaseTowerController>();
+        if (PlayerController.instance is { } local && local) controllers.Add(local);
+        controllers.AddRange(BotTowerController.bots);
+        foreach (var controller in controllers)
+            if (controller && controller.fallingBlock == block) controller.fallingBlock = null;
+    }
+
+    /// <summary>
+    /// The statistics text over the tower, made once and reused: a player who leaves after the tower ended, or a
+    /// second end path, would otherwise stack a second text on the first.
+    /// </summary>
+    public void CreateEndInfo()
+    {
+        if (statisticTower is not null && statisticTower) return;
+        var slot = playerTower;
+        var canvas = slot?.canvas;
+        if (statisticTowerPrefab is null || slot is null || canvas is null) return;
+        var made = Instantiate(statisticTowerPrefab, canvas.transform);
+        made.transform.rotation = 0;
+        var world = new Vector2(slot.transform.position.X + offsetStatisticTower.X, CameraY(canvas) + offsetStatisticTower.Y);
+        if (made.GetComponent<Engine.UI.RectTransform>() is { } rt) rt.anchoredPosition = CanvasPoint(canvas, world);
+        statisticTower = made.GetComponent<TextChangeAnimation>();
+    }
+
+    /// <summary>The height the text and crosses are placed from: the camera that shows this tower.</summary>
+    protected float CameraY(Engine.UI.Canvas? canvas)
+    {
+        if (canvas?.worldCamera is { } cam && cam) return cam.transform.position.Y;
+        return CameraController.instance?.Y ?? 0;
+    }
+
+    /// <summary>Where a world point shows on a camera canvas, as a centre-anchored position in canvas units.</summary>
+    private static Vector2 CanvasPoint(Engine.UI.Canvas canvas, Vector2 world)
+    {
+        var cam = canvas.worldCamera;
+        if (cam is null || !cam) return Vector2.Zero;
+        var view = cam.View(Screen.width, Screen.height);
+        var screen = view.WorldToScreen(world);
+        var centre = view.Viewport.center;
+        float scale = canvas.scaleFactor > 0 ? canvas.scaleFactor : 1;
+        return new Vector2((screen.X - centre.X) / scale, (centre.Y - screen.Y) / scale);
+    }
+
+    private bool IsLocalTower => PlayerController.instance is { } c && c && c.myPlayerTower is { } mine && mine == playerTower;
 }

@@ -77,7 +77,7 @@ public sealed class FallingBlock : Component
         LandingEffects.ShakeCamera();
         networkView?.RPC(nameof(Block.NextBlockCommand), RemoteCallTarget.All);
         if (networkView is null && block is not null) block.NextBlockCommand();
-        block?.OnBlockCollision();
+        block?.OnBlockCollision?.Invoke();
         var rb = block?.rb;
         if (rb is not null)
         {

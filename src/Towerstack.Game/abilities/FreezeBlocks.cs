@@ -1,0 +1,25 @@
+using Towerstack.Engine.Physics;
+using Towerstack.Engine.Rendering;
+using Towerstack.Game.Tower;
+
+namespace Towerstack.Game.Abilities;
+
+/// <summary>Turns a block into a fixed part of the scenery: its body stops moving and its picture turns blue.</summary>
+public static class FreezeBlocks
+{
+    public static readonly Color FrozenColor = new(0, 0, 1, 1);
+
+    /// <summary>Freezes <paramref name="block"/>; a block that is gone, or has no body on this client, is only recoloured.</summary>
+    public static void Freeze(Block? block)
+    {
+        if (block is null || !block) return;
+        var rb = block.rb;
+        if (rb is not null && rb)
+        {
+            rb.velocity = System.Numerics.Vector2.Zero;
+            rb.angularVelocity = 0;
+            rb.bodyType = RigidbodyType2D.Static;
+        }
+        if (block.spriteRenderer is { } sprite && sprite) sprite.color = FrozenColor;
+    }
+}
