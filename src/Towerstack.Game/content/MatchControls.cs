@@ -29,7 +29,7 @@ public static class MatchControls
         swipe.pressingSpeed = 0.08f;
         var map = controller.gameObject.AddComponent<InputMap>();
         map.swipeController = swipe;
-        var router = controller.gameObject.AddComponent<BackButtonRouter>();
+        controller.gameObject.AddComponent<BackButtonRouter>();
 
         var band = DefaultControls.CreateImage("Control Bar", baseCanvas.transform, Vector2.Zero, Color.FromHex("#0B1020").WithAlpha(0.55f));
         var rt = band.rectTransform;
@@ -47,7 +47,7 @@ public static class MatchControls
 
         var menu = Labelled(band, "Menu", "MENU", "Esc", MenuColor, new Vector2(104, 64), 24);
         Place(menu.rectTransform, new Vector2(0.5f, 0), 0);
-        menu.onClick.AddListener(router.OpenMenu);
+        menu.onClick.AddListener(BackButtonRouter.ShowMenu);
     }
 
     private static void Steer(Image band, InputMap map, ControlAction action, string label, Color color, Vector2 corner, float x)

@@ -28,11 +28,7 @@ public static class MatchMenuPrefab
     {
         controller.settingsPrefab = Resources.Load(MenuPath);
         level.loadScenePrefab = Resources.Load(LoadingPath);
-        var button = DefaultControls.CreateButton("Menu Button", baseCanvas.transform, new Vector2(110, 48), "menu", MessagePanelContent.OkColor, 22);
-        var rt = button.rectTransform;
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(1, 1);
-        rt.anchoredPosition = new Vector2(-16, -16);
-        button.onClick.AddListener(() => PlayerController.instance?.OpenSettings());
+        // The menu button sits in the control band (MatchControls), where it covers no tower's panel.
     }
 
     private static GameObject BuildMenu()

@@ -1,19 +1,18 @@
 using Towerstack.Engine.Hosting;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.UI;
+using Towerstack.Game.Rules;
 using Towerstack.Game.Tower;
 
 namespace Towerstack.Game.Ui;
 
 /// <summary>
-/// The desktop's back button (Esc, or Start/Back/B on a pad): it answers "No" to an open question, closes the
-/// topmost panel, and otherwise opens the in-match menu. One press does one of these, never two.
+/// The desktop's back button (Esc, or Start/Back/B on a pad). One press does one thing: it answers "No" to an open
+/// question, or closes the topmost panel, or takes the player from the in-match menu back to the match, or opens
+/// that menu. The end-of-match panel is left alone: its own buttons are the way out of a finished match.
 /// </summary>
 public sealed class BackButtonRouter : Component
 {
-    /// <summary>The menu this router opened, so a second press closes it instead of stacking another.</summary>
-    public GameObject? openMenu;
-
     protected override void Update()
     {
         if (Pressed()) Back();
@@ -22,42 +21,37 @@ public sealed class BackButtonRouter : Component
     /// <summary>One press of the back button.</summary>
     public void Back()
     {
-        var top = TopPanel();
-        if (top is not null)
+        if (TopPanel() is { } top)
         {
             Close(top);
             return;
         }
-        if (openMenu is { IsDestroyed: false } menu && menu.activeInHierarchy)
+        if (OpenMenu() is { } menu)
         {
-            Destroy(menu);
-            openMenu = null;
+            menu.Resume();
             return;
         }
-        OpenMenu();
+        if (MatchEnded()) return;
+        ShowMenu();
     }
 
-    /// <summary>Opens the in-match menu through the level's controller, remembering what it made.</summary>
-    public void OpenMenu()
+    /// <summary>Opens the in-match menu unless it is open already, so the menu button and Esc never stack two.</summary>
+    public static void ShowMenu()
     {
-        if (openMenu is { IsDestroyed: false } open && open.activeInHierarchy) return;
         var controller = PlayerController.instance;
-        var parent = controller?.baseCanvas;
-        if (controller is null || parent is null) return;
-        var before = new HashSet<Transform>(Children(parent));
+        if (controller?.baseCanvas is not { } canvas || !canvas.gameObject.activeInHierarchy || OpenMenu() is not null) return;
         controller.OpenSettings();
-        openMenu = Children(parent).FirstOrDefault(c => !before.Contains(c))?.gameObject;
     }
 
-    /// <summary>Whether any panel (a message, a question, a menu) stands in front of the match.</summary>
-    public static bool AnyPanelOpen() => OpenPanels().Any();
+    /// <summary>Whether anything (a message, a question, the menu, the end of the match) stands in front of play.</summary>
+    public static bool AnyPanelOpen() => TopPanel() is not null || OpenMenu() is not null || MatchEnded();
 
-    /// <summary>The panel drawn on top: the highest canvas order, the newest among equals.</summary>
+    /// <summary>The message panel drawn on top: the highest canvas order, the newest among equals.</summary>
     public static AbstractPanel? TopPanel()
     {
         AbstractPanel? best = null;
         int bestOrder = int.MinValue;
-        foreach (var panel in OpenPanels())
+        foreach (var panel in Open<AbstractPanel>())
         {
             int order = RootCanvas(panel)?.sortingOrder ?? 0;
             if (order < bestOrder) continue;
@@ -66,6 +60,10 @@ public sealed class BackButtonRouter : Component
         }
         return best;
     }
+
+    public static LevelSettings? OpenMenu() => Open<LevelSettings>().FirstOrDefault();
+
+    private static bool MatchEnded() => Open<EndGameController>().Any();
 
     private static void Close(AbstractPanel panel)
     {
@@ -82,27 +80,22 @@ public sealed class BackButtonRouter : Component
         panel.SelfDestroy();
     }
 
-    private static IEnumerable<AbstractPanel> OpenPanels()
+    private static IEnumerable<T> Open<T>() where T : Component
     {
         foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects())
         {
             if (!root.activeInHierarchy) continue;
-            foreach (var panel in root.GetComponentsInChildren<AbstractPanel>())
-                if (panel.isActiveAndEnabled) yield return panel;
+            foreach (var found in root.GetComponentsInChildren<T>())
+                if (found.isActiveAndEnabled && !found.IsDestroyed) yield return found;
         }
     }
 
-    private static Canvas? RootCanvas(AbstractPanel panel)
+    private static Canvas? RootCanvas(Component panel)
     {
         Canvas? root = null;
         for (var t = panel.transform; t is not null; t = t.parent)
             if (t.gameObject.GetComponent<Canvas>() is { } canvas) root = canvas;
         return root;
-    }
-
-    private static IEnumerable<Transform> Children(Transform parent)
-    {
-        for (int i = 0; i < parent.childCount; i++) yield return parent.GetChild(i);
     }
 
     private static bool Pressed()
