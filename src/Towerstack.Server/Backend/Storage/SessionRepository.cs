@@ -13,8 +13,10 @@ public static class SessionRepository
         c.QuerySingleOrDefaultAsync<SessionRow?>(
             "SELECT player_id AS PlayerId, expires_unix AS ExpiresUnix FROM sessions WHERE ticket_hash = @ticketHash", new { ticketHash });
 
-    public static Task<int> RemoveExpiredAsync(DbConnection c, DbTransaction t, long now) =>
-        c.ExecuteAsync("DELETE FROM sessions WHERE expires_unix < @now", new { now }, t);
+    /// <summary>Drops expired sessions and the marks of one-time codes old enough to have expired anyway.</summary>
+    public static async Task<int> RemoveExpiredAsync(DbConnection c, DbTransaction t, long now) =>
+        await c.ExecuteAsync("DELETE FROM sessions WHERE expires_unix < @now", new { now }, t)
+        + await c.ExecuteAsync("DELETE FROM used_identity_codes WHERE used_unix < @before", new { before = now - 86400 }, t);
 
     /// <summary>Marks a one-time code used; false when it was used before.</summary>
     public static async Task<bool> UseCodeOnceAsync(DbConnection c, DbTransaction t, string codeHash, long now) =>
