@@ -16,7 +16,9 @@ public sealed record MatchReport(string scene, int mapIndex, bool started, IRead
                 var t = controller.playerTowers[seat];
                 var outcome = Rules.LevelManager.instance?.outcomes.GetValueOrDefault(t);
                 towers.Add(new TowerReport(seat, t.NickName, t.tower?.BlockCount ?? 0, t.tower?.towerHeight ?? 0,
-                    controller.myPlayerTower == t, outcome?.result ?? "", outcome?.place ?? 0, outcome?.ratingChange ?? 0, outcome?.coins ?? 0));
+                    controller.myPlayerTower == t, outcome?.result ?? "", outcome?.place ?? 0, outcome?.ratingChange ?? 0, outcome?.coins ?? 0,
+                    Rules.RulesReport.Result(t.rules), Rules.RulesReport.Hearts(t.rules), Rules.TowerFreeze.IsFrozen(t.tower),
+                    Rules.RulesReport.LostBlocks(t.rules)));
             }
         var level = Level.instance;
         var panel = Rules.LevelManager.instance?.endPanel;

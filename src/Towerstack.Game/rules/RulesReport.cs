@@ -1,0 +1,12 @@
+namespace Towerstack.Game.Rules;
+
+/// <summary>What a tower's rules decided, in the plain words of the match report.</summary>
+public static class RulesReport
+{
+    public static string Result(AbstractRules? rules) =>
+        rules is null || !rules || !rules.isEnd ? "" : rules.isWin ? "win" : "lose";
+
+    public static int Hearts(AbstractRules? rules) => rules is LifeBlocksRules lives && lives ? lives.heartsLeft : -1;
+
+    public static int LostBlocks(AbstractRules? rules) => rules?.depthLine is { } line && line ? line.handledCount : 0;
+}
