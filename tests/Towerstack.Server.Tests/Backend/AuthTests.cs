@@ -108,6 +108,26 @@ public sealed class AuthTests(ServerFixture server) : IClassFixture<ServerFixtur
         (await _api.PostAsync(BackendRoutes.LoginFacebook, Api.Json(new { token = forged, createAccount = true }))).ShouldFail(1007);
     }
 
+    [Theory]
+    [InlineData(BackendRoutes.DevIdentityGoogle, BackendRoutes.LinkGoogle, BackendRoutes.UnlinkGoogle, BackendRoutes.LoginGoogle)]
+    [InlineData(BackendRoutes.DevIdentityFacebook, BackendRoutes.LinkFacebook, BackendRoutes.UnlinkFacebook, BackendRoutes.LoginFacebook)]
+    public async Task An_unlinked_identity_no_longer_reaches_the_account(string issue, string link, string unlink, string login)
+    {
+        var player = await _api.SignInAsync();
+        var name = "gail" + Guid.NewGuid().ToString("N");
+        (await player.PostAsync(link, new { token = await CodeAsync(issue, name), forceLink = false })).ShouldSucceed();
+        (await player.PostAsync(unlink, new { })).ShouldSucceed();
+        (await _api.PostAsync(login, Api.Json(new { token = await CodeAsync(issue, name), createAccount = false }))).ShouldFail(1002);
+    }
+
+    [Fact]
+    public async Task An_account_keeps_one_email_address()
+    {
+        var player = await _api.SignInAsync();
+        (await player.PostAsync(BackendRoutes.Register, new { username = "5", email = $"a{Guid.NewGuid():N}@example.com", password = "secret1" })).ShouldSucceed();
+        (await player.PostAsync(BackendRoutes.Register, new { username = "5", email = $"b{Guid.NewGuid():N}@example.com", password = "secret1" })).ShouldFail(1011);
+    }
+
     [Fact]
     public async Task Unlinking_what_is_not_linked_is_refused()
     {
