@@ -84,7 +84,7 @@ public sealed class BackendTransport : IAsyncDisposable
             response = await _http.SendAsync(message);
             payload = await response.Content.ReadAsByteArrayAsync();
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or ObjectDisposedException)
         {
             throw Failure(BackendError.ConnectionFailed, "failed to connect to the network", $"{path}: no answer from the backend ({e.Message})");
         }
