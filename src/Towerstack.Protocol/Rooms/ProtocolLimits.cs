@@ -5,7 +5,8 @@ public static class ProtocolLimits
 {
     public const int ProtocolVersion = 1;
     public const int MaxClientMessageBytes = 8 * 1024;
-    public const int MaxServerMessageBytes = 64 * 1024;
+    /// <summary>A joiner's room snapshot can carry every player's properties, so server frames may be larger.</summary>
+    public const int MaxServerMessageBytes = 4 * 1024 * 1024;
     public const int MaxConnectBytes = 2 * 1024;
     public const int MaxNameLength = 64;
     public const int MaxNicknameLength = 64;

@@ -6,8 +6,9 @@ namespace Towerstack.Server.Rooms;
 /// A room object's creation or a cached call, replayed to late joiners in the order the room saw them.
 /// A creation keeps the object's current owner and last streamed pose so a joiner sees it as it is now.
 /// </summary>
-internal sealed class CachedEvent(int viewId, InstantiateEvent? creation, RemoteCallEvent? call)
+internal sealed class CachedEvent(int viewId, InstantiateEvent? creation, RemoteCallEvent? call, int size)
 {
+    public int Size { get; } = size;
     public int ViewId { get; } = viewId;
     public InstantiateEvent? Creation { get; } = creation;
     public RemoteCallEvent? Call { get; } = call;

@@ -19,6 +19,7 @@ internal sealed class Room(string name, RoomOptionsData options, LobbyRef lobby,
     public long EmptySince { get; set; } = -1;
     public int LastActor { get; private set; }
     public int CachedCount { get; set; }
+    public long CachedBytes { get; set; }
 
     public int ActiveCount => Members.Values.Count(m => m.IsActive);
 
@@ -66,10 +67,14 @@ internal sealed class Room(string name, RoomOptionsData options, LobbyRef lobby,
         Lobby = Lobby,
     };
 
+    public bool CacheFull(RoomServerOptions options, int size) =>
+        CachedCount >= options.MaxCachedEvents || CachedBytes + size > options.MaxCachedBytes;
+
     public void AddCached(CachedEvent e)
     {
         Cache.Add(e);
         CachedCount++;
+        CachedBytes += e.Size;
         if (e.Creation is not null) Objects[e.ViewId] = e;
     }
 
@@ -82,6 +87,7 @@ internal sealed class Room(string name, RoomOptionsData options, LobbyRef lobby,
             if (e.ViewId != viewId || e.Removed) continue;
             e.Removed = true;
             CachedCount--;
+            CachedBytes -= e.Size;
         }
         if (Cache.Count > 64 && Cache.Count > 2 * CachedCount) Cache.RemoveAll(e => e.Removed);
     }
@@ -93,6 +99,7 @@ internal sealed class Room(string name, RoomOptionsData options, LobbyRef lobby,
             if (e.Removed || e.Call is null || e.Call.Sender != actor) continue;
             e.Removed = true;
             CachedCount--;
+            CachedBytes -= e.Size;
         }
     }
 }

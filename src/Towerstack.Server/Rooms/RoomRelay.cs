@@ -76,7 +76,7 @@ internal sealed class RoomRelay(RoomServerOptions options, MatchTicketIssuer tic
         return viewId / ProtocolLimits.ViewIdsPerActor > room.LastActor ? "view " + viewId + " was never created" : null;
     }
 
-    public string? RemoteCall(Room room, RoomMember sender, RemoteCallRequest req)
+    public string? RemoteCall(Room room, RoomMember sender, RemoteCallRequest req, int size)
     {
         var violation = CheckView(room, req.ViewId, out var obj);
         if (violation is not null) return violation;
@@ -97,15 +97,15 @@ internal sealed class RoomRelay(RoomServerOptions options, MatchTicketIssuer tic
         }
         if (req.Cached && req.Target != CallTarget.MasterClient)
         {
-            if (room.CachedCount >= options.MaxCachedEvents)
+            if (room.CacheFull(options, size))
                 logger.LogWarning("room {Room}: cache full, call {Method} not kept", room.Name, req.Method);
             else
-                room.AddCached(new CachedEvent(req.ViewId, null, ev));
+                room.AddCached(new CachedEvent(req.ViewId, null, ev, size));
         }
         return null;
     }
 
-    public string? Instantiate(Room room, RoomMember sender, InstantiateRequest req)
+    public string? Instantiate(Room room, RoomMember sender, InstantiateRequest req, int size)
     {
         if (req.ViewId / ProtocolLimits.ViewIdsPerActor != sender.Actor) return "view id " + req.ViewId + " outside the sender's block";
         if (room.Objects.ContainsKey(req.ViewId)) return "view id " + req.ViewId + " already in use";
@@ -114,7 +114,7 @@ internal sealed class RoomRelay(RoomServerOptions options, MatchTicketIssuer tic
             logger.LogWarning("room {Room}: actor {Actor} is not master and may not create room objects", room.Name, sender.Actor);
             return null;
         }
-        if (room.CachedCount >= options.MaxCachedEvents) return "too many room objects";
+        if (room.CacheFull(options, size)) return "too many room objects";
         var ev = new InstantiateEvent
         {
             Sender = sender.Actor,
@@ -124,7 +124,7 @@ internal sealed class RoomRelay(RoomServerOptions options, MatchTicketIssuer tic
             Pose = req.Pose,
             Data = req.Data,
         };
-        room.AddCached(new CachedEvent(req.ViewId, ev, null));
+        room.AddCached(new CachedEvent(req.ViewId, ev, null, size));
         room.Broadcast(ev, sender.Actor);
         return null;
     }

@@ -168,7 +168,7 @@ public sealed class RoomServer : IDisposable
             try
             {
                 var message = RoomMessageCodec.TryDecode(frame, fromClient: true, out var error);
-                violation = message is null ? error : Handle(s, message);
+                violation = message is null ? error : Handle(s, message, frame.Length);
             }
             catch (Exception e)
             {
@@ -181,7 +181,7 @@ public sealed class RoomServer : IDisposable
         Flush();
     }
 
-    private string? Handle(PeerSession s, IRoomMessage message)
+    private string? Handle(PeerSession s, IRoomMessage message, int size)
     {
         switch (message)
         {
@@ -198,8 +198,8 @@ public sealed class RoomServer : IDisposable
             UpdateRoomRequest m => relay.UpdateRoom(room, me, m),
             SetPlayerPropertiesRequest m => relay.SetPlayerProperties(room, me, m),
             SetMasterRequest m => relay.SetMaster(room, me, m),
-            RemoteCallRequest m => relay.RemoteCall(room, me, m),
-            InstantiateRequest m => relay.Instantiate(room, me, m),
+            RemoteCallRequest m => relay.RemoteCall(room, me, m, size),
+            InstantiateRequest m => relay.Instantiate(room, me, m, size),
             DestroyRequest m => relay.Destroy(room, me, m),
             TransferOwnershipRequest m => relay.TransferOwnership(room, me, m),
             LoadSceneRequest m => relay.LoadScene(room, me, m),

@@ -21,6 +21,9 @@ public sealed class RoomServerOptions
     /// <summary>Room objects and cached calls kept per room for late joiners.</summary>
     public int MaxCachedEvents { get; set; } = 4000;
 
+    /// <summary>Bytes of cached calls and room objects kept per room, as they arrived.</summary>
+    public int MaxCachedBytes { get; set; } = 2 * 1024 * 1024;
+
     /// <summary>Cap for "keep forever" (-1) time-to-live values.</summary>
     public TimeSpan MaxTtl { get; set; } = TimeSpan.FromMinutes(10);
 

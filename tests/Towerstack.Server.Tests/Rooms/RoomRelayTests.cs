@@ -212,4 +212,22 @@ public sealed class RoomRelayTests : IDisposable
         late.Join("r");
         Assert.Equal(5f, late.Expect<InstantiateEvent>().Pose.X);
     }
+
+    [Fact]
+    public void TheCacheKeepsNoMoreThanItsCapButCallsStillFlow()
+    {
+        using var small = new RoomServerFixture(o => o.MaxCachedEvents = 3);
+        var a = small.Connect("a");
+        var b = small.Connect("b");
+        a.Create("r");
+        b.Join("r");
+        for (int i = 0; i < 5; i++) a.Send(new RemoteCallRequest { ViewId = 2, Method = "Kept" + i, Target = CallTarget.Others, Cached = true });
+        b.Expect<RemoteCallEvent>(e => e.Method == "Kept4");
+
+        var late = small.Connect("late");
+        late.Join("r");
+        late.Sync();
+        Assert.True(late.Has<RemoteCallEvent>(e => e.Method == "Kept2"));
+        Assert.False(late.Has<RemoteCallEvent>(e => e.Method == "Kept3"));
+    }
 }
