@@ -67,6 +67,9 @@ public sealed class HeadlessPlatform : IPlatform
         else _pending.PadHeld.Remove(button);
     }
 
+    /// <summary>Leans the gamepad's left stick (x right, y up, each -1..1).</summary>
+    public void Stick(Vector2 lean) => _pending.PadStick = lean;
+
     public void Type(string text) => _pending.Typed.Append(text);
 
     public void Scroll(float delta) => _pending.ScrollDelta += delta;
