@@ -8,5 +8,8 @@ public static class RulesReport
 
     public static int Hearts(AbstractRules? rules) => rules is LifeBlocksRules lives && lives ? lives.heartsLeft : -1;
 
+    public static float SaveLine(Tower.PlayerTower tower) =>
+        tower.GetComponentInChildren<ShiftSaveLine>() is { } line && line ? line.transform.position.Y : 0;
+
     public static int LostBlocks(AbstractRules? rules) => rules?.depthLine is { } line && line ? line.handledCount : 0;
 }

@@ -117,4 +117,23 @@ public class RaceRulesTests
         Assert.Same(first, rules.statisticTower);
         Assert.Single(m.Slot(1).canvas!.GetComponentsInChildren<Towerstack.Game.Ui.TextChangeAnimation>());
     }
+
+    [Fact]
+    public void Another_players_tower_losing_here_freezes_it_without_ending_this_players_match()
+    {
+        using var m = new RulesMatch("Race3X");
+        var other = m.Rules<FinishRules>(1);
+
+        other.Lose(false);
+        Assert.True(m.StepUntil(() => m.Manager.freezeAll == 1, 600), "the lost tower did not freeze");
+        m.Step(60);
+
+        Assert.True(other.isEnd);
+        Assert.Equal("", other.statisticTower!.text);
+        Assert.Empty(m.Manager.losses);
+        Assert.False(LevelManager.isAlreadyEnd);
+        Assert.False(m.Rules<FinishRules>(0).isEnd);
+        Assert.False(m.Rules<FinishRules>(2).isEnd);
+        Assert.Equal(1, m.Manager.freezeAll);
+    }
 }
