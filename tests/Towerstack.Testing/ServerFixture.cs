@@ -40,7 +40,15 @@ public sealed class ServerFixture : IAsyncLifetime
     public static async Task<ServerFixture> StartAsync(ServerFixtureOptions? options = null)
     {
         var fixture = new ServerFixture(options ?? new ServerFixtureOptions());
-        await fixture.InitializeAsync();
+        try
+        {
+            await fixture.InitializeAsync();
+        }
+        catch
+        {
+            await fixture.DisposeAsync();
+            throw;
+        }
         return fixture;
     }
 
@@ -102,13 +110,17 @@ public sealed class ServerFixture : IAsyncLifetime
         if (_host is not null) await _host.DisposeAsync();
         _host = null;
         if (_options.ConnectionString is { } admin && _connectionString is not null) await DropDatabaseAsync(admin, _connectionString);
-        try
+        // SQLite removes its -wal and -shm files as its last connection closes, which can race the delete.
+        for (int attempt = 0; attempt < 5 && Directory.Exists(DataDirectory); attempt++)
         {
-            Directory.Delete(DataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held open by a dying process; the temp folder is cleaned by the system later.
+            try
+            {
+                Directory.Delete(DataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+                await Task.Delay(100);
+            }
         }
     }
 
