@@ -61,12 +61,18 @@ public static class RoomMessageCodec
     public static byte[] Encode<T>(T message) where T : IRoomMessage
     {
         var buffer = new ArrayBufferWriter<byte>(64);
+        EncodeTo(buffer, message);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Writes the frame into a caller's buffer, so a relay can reuse one buffer for every broadcast.</summary>
+    public static void EncodeTo<T>(IBufferWriter<byte> buffer, T message) where T : IRoomMessage
+    {
         var head = buffer.GetSpan(2);
         head[0] = (byte)message.Kind;
         head[1] = VersionOf(message.Kind);
         buffer.Advance(2);
         MessagePackSerializer.Serialize(buffer, message, Options);
-        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>Decodes a frame meant for the given side; <paramref name="error"/> says why a frame was refused.</summary>

@@ -17,7 +17,7 @@ internal sealed class PeerSession(NetPeer? peer, string appKey, string userId, s
 
     public void Send<T>(T message) where T : IRoomMessage => SendRaw(RoomMessageCodec.Encode(message), DeliveryMethod.ReliableOrdered);
 
-    public void SendRaw(byte[] frame, DeliveryMethod method)
+    public void SendRaw(ReadOnlySpan<byte> frame, DeliveryMethod method)
     {
         if (Closed || Peer is null) return;
         Peer.Send(frame, method == DeliveryMethod.ReliableOrdered ? (byte)0 : (byte)1, method);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using LiteNetLib;
 using Towerstack.Protocol.Rooms;
 
@@ -20,6 +21,8 @@ internal sealed class Room(string name, RoomOptionsData options, LobbyRef lobby,
     public int LastActor { get; private set; }
     public int CachedCount { get; set; }
     public long CachedBytes { get; set; }
+
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _broadcastBuffer;
 
     public int ActiveCount => Members.Values.Count(m => m.IsActive);
 
@@ -49,12 +52,19 @@ internal sealed class Room(string name, RoomOptionsData options, LobbyRef lobby,
     public void Broadcast<T>(T message, int exceptActor = 0, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
         where T : IRoomMessage
     {
-        byte[]? frame = null;
+        // The transport copies what it sends, so one buffer serves every broadcast (all run under the server's lock).
+        var buffer = _broadcastBuffer ??= new ArrayBufferWriter<byte>(256);
+        bool encoded = false;
         foreach (var m in Members.Values)
         {
             if (m.Session is null || m.Actor == exceptActor) continue;
-            frame ??= RoomMessageCodec.Encode(message);
-            m.Session.SendRaw(frame, method);
+            if (!encoded)
+            {
+                buffer.ResetWrittenCount();
+                RoomMessageCodec.EncodeTo(buffer, message);
+                encoded = true;
+            }
+            m.Session.SendRaw(buffer.WrittenSpan, method);
         }
     }
 

@@ -159,7 +159,8 @@ public sealed class RoomServer : IDisposable
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
         if (peer.Tag is not PeerSession s) return;
-        var frame = reader.GetRemainingBytes();
+        // Decoded in place: the reader's buffer lives until this handler returns, and nothing keeps a slice of it.
+        var frame = reader.GetRemainingBytesMemory();
         lock (_gate)
         {
             if (s.Closed) return;
