@@ -1,5 +1,6 @@
 using Towerstack.Engine.Physics;
 using Towerstack.Engine.Scenes;
+using Towerstack.Engine.Timing;
 using Towerstack.Game.Abilities;
 using Towerstack.Game.Content;
 using Towerstack.Game.Rules;
@@ -65,11 +66,14 @@ public class LivesRulesTests
         var tower = m.Mine.tower!;
         var falling = m.Controller.fallingBlock!;
 
+        float began = Time.time;
         lives.Lose(false);
         // The walk has only begun: the first block is frozen, the rest wait their turn.
         Assert.Equal(1, lives.blockCount);
         Assert.True(m.StepUntil(() => m.Manager.freezeAll > 0, 60 * 30), "the freeze never finished");
         int frozen = lives.blockCount;
+        // One pause of speedEndFreeze after each block, in game time.
+        Assert.InRange(Time.time - began, frozen * lives.speedEndFreeze - 0.02f, frozen * lives.speedEndFreeze + 0.05f);
 
         var landed = RulesMatch.ActiveBlocks(tower);
         Assert.True(frozen >= 4);
