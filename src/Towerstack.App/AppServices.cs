@@ -61,10 +61,13 @@ public sealed class AppServices : IDisposable
         host.AddFrameService(new BackendPump(Backend));
     }
 
-    /// <summary>The usual port when it is free; another instance of the game may hold it, so then any free one.</summary>
+    /// <summary>
+    /// The configured port (the usual one unless TOWERSTACK_Server__Port says otherwise) when it is free; another
+    /// instance of the game may hold it, so then any free one.
+    /// </summary>
     private static ServerHost StartEmbedded(string dataDirectory)
     {
-        foreach (int port in new[] { ServerSettings.DefaultPort, 0 })
+        foreach (int port in new[] { ServerSettings.Load().Port, 0 }.Distinct())
         {
             var settings = ServerSettings.Load();
             settings.Port = port;
@@ -76,7 +79,7 @@ public sealed class AppServices : IDisposable
                 Log.Info($"embedded server: backend {server.BackendUri}, rooms udp {server.RoomPort}");
                 return server;
             }
-            catch (Exception e) when (port != 0 && (e is IOException or SocketException || e.InnerException is SocketException))
+            catch (Exception e) when (port != 0 && (e is IOException or SocketException or InvalidOperationException || e.InnerException is SocketException))
             {
                 Log.Warning($"port {port} is taken ({e.Message}); the embedded server takes a free port");
             }
