@@ -13,9 +13,9 @@ namespace Towerstack.Game.Content;
 public static class TowerPanel
 {
     /// <summary>The box every strip is guaranteed to hold, in canvas units; the panel is designed inside it.</summary>
-    public static readonly Vector2 Reference = new(360, 600);
+    public static readonly Vector2 Reference = new(360, 540);
 
-    public static readonly Vector2 PanelSize = new(340, 98);
+    public static readonly Vector2 PanelSize = new(340, 70);
 
     public static void Build(PlayerTower tower, Camera camera)
     {
@@ -34,37 +34,37 @@ public static class TowerPanel
         rt.pivot = new Vector2(0.5f, 1f);
         rt.anchoredPosition = new Vector2(0, -8);
 
-        var name = DefaultControls.CreateText("Name", panel.transform, new Vector2(240, 32), "", 22, TextAnchor.MiddleLeft, FontStyle.Bold);
-        Place(name.rectTransform, new Vector2(14, -6));
+        var name = DefaultControls.CreateText("Name", panel.transform, new Vector2(250, 28), "", 20, TextAnchor.MiddleLeft, FontStyle.Bold);
+        Place(name.rectTransform, new Vector2(14, -4));
         name.resizeTextForBestFit = true;
         name.resizeTextMinSize = 14;
-        name.resizeTextMaxSize = 22;
+        name.resizeTextMaxSize = 20;
         name.gameObject.AddComponent<TowerNameLabel>().tower = tower;
 
         ReadOut(panel, "Blocks", "BLOCKS", "0", 14).gameObject.AddComponent<BlockInfo>().playerTower = tower;
-        ReadOut(panel, "Height", "HEIGHT", "0m", 130).gameObject.AddComponent<BlockInfoHeight>().playerTower = tower;
+        ReadOut(panel, "Height", "HEIGHT", "0m", 146).gameObject.AddComponent<BlockInfoHeight>().playerTower = tower;
 
-        var nextFrame = DefaultControls.CreateImage("Next Frame", panel.transform, new Vector2(80, 80), Color.FromHex("#1F2A44"), 10);
+        var nextFrame = DefaultControls.CreateImage("Next Frame", panel.transform, new Vector2(58, 58), Color.FromHex("#1F2A44"), 10);
         nextFrame.raycastTarget = false;
         var nf = nextFrame.rectTransform;
         nf.anchorMin = nf.anchorMax = nf.pivot = new Vector2(1f, 0.5f);
-        nf.anchoredPosition = new Vector2(-9, 0);
-        var next = DefaultControls.CreateImage("Next Block", nextFrame.transform, new Vector2(66, 66), Color.white);
+        nf.anchoredPosition = new Vector2(-6, 0);
+        var next = DefaultControls.CreateImage("Next Block", nextFrame.transform, new Vector2(48, 48), Color.white);
         next.raycastTarget = false;
-        next.gameObject.AddComponent<FitInside>().box = new Vector2(66, 66);
+        next.gameObject.AddComponent<FitInside>().box = new Vector2(48, 48);
         tower.nextBlockImage = next;
     }
 
-    /// <summary>A small caption with the figure under it; returns the figure's text for its read-out.</summary>
+    /// <summary>A small caption with the figure beside it; returns the figure's text for its read-out.</summary>
     private static Text ReadOut(Image panel, string name, string caption, string start, float x)
     {
-        var label = DefaultControls.CreateText(name + " Caption", panel.transform, new Vector2(110, 18), caption, 13, TextAnchor.MiddleLeft);
+        var label = DefaultControls.CreateText(name + " Caption", panel.transform, new Vector2(62, 30), caption, 14, TextAnchor.MiddleLeft);
         label.color = DefaultControls.TextColor.WithAlpha(0.65f);
         label.raycastTarget = false;
-        Place(label.rectTransform, new Vector2(x, -42));
-        var figure = DefaultControls.CreateText(name, panel.transform, new Vector2(110, 32), start, 24, TextAnchor.MiddleLeft, FontStyle.Bold);
+        Place(label.rectTransform, new Vector2(x, -34));
+        var figure = DefaultControls.CreateText(name, panel.transform, new Vector2(70, 30), start, 22, TextAnchor.MiddleLeft, FontStyle.Bold);
         figure.raycastTarget = false;
-        Place(figure.rectTransform, new Vector2(x, -60));
+        Place(figure.rectTransform, new Vector2(x + 62, -34));
         return figure;
     }
 

@@ -23,6 +23,9 @@ public sealed class CameraController : Component
     /// <summary>At the start the floor and the empty slot fill the lower half of the view.</summary>
     public float minY = 6f;
     public CameraShake? CameraShake;
+
+    /// <summary>How far below its aim the view may trail.</summary>
+    public float maxLag = 1f;
     public float xPos;
 
     /// <summary>The camera that is moved; the local tower's camera once the match starts.</summary>
@@ -49,16 +52,27 @@ public sealed class CameraController : Component
         {
             _started = true;
             xPos = followCamera.transform.position.X;
+            // The match opens on the tower, not on a glide up to it while the first block already falls.
+            if (Target() is { } start) followCamera.transform.position = new Vector2(xPos, start);
         }
+    }
+
+    /// <summary>The height the camera is heading for, or null before there is a local tower.</summary>
+    public float? Target()
+    {
+        var tower = PlayerController.instance?.myPlayerTower?.tower;
+        return tower is null ? null : MathF.Max(tower.towerHeight + offset.Y, minY);
     }
 
     protected override void FixedUpdate()
     {
-        var tower = PlayerController.instance?.myPlayerTower?.tower;
-        if (tower is null || followCamera is null) return;
-        float target = MathF.Max(tower.towerHeight + offset.Y, minY);
+        if (Target() is not { } target || followCamera is null) return;
         var t = followCamera.transform;
         float y = t.position.Y + (target - t.position.Y) * Math.Clamp(smoothSpeed * Time.fixedDeltaTime, 0f, 1f);
+        // A landing raises the aim at once, and the next block appears at once nine units over the new top; the
+        // view may trail by at most maxLag, so that block is never hidden under the tower's panel. The jump is
+        // made while the landing shakes the view.
+        y = MathF.Max(y, target - maxLag);
         t.position = new Vector2(xPos, y);
     }
 

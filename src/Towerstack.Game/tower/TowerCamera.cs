@@ -29,6 +29,7 @@ public sealed class TowerCamera : Component
     public int strips = 1;
 
     private ControlBar? _bar;
+    private bool _placed;
 
     public void Layout()
     {
@@ -51,7 +52,10 @@ public sealed class TowerCamera : Component
         float min = follower?.minY ?? 6f;
         float target = MathF.Max(tower.towerHeight + (follower?.offset.Y ?? 5f), min);
         var p = transform.position;
-        float y = p.Y + (target - p.Y) * Math.Clamp(followSpeed * Time.deltaTime, 0f, 1f);
+        // The first frame shows the tower where it stands; after that the view glides.
+        float share = _placed ? Math.Clamp(followSpeed * Time.deltaTime, 0f, 1f) : 1f;
+        _placed = true;
+        float y = p.Y + (target - p.Y) * share;
         transform.position = new Vector2(p.X, y);
     }
 }
