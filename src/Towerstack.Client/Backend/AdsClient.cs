@@ -12,6 +12,7 @@ public sealed class AdsClient(BackendTransport transport, IAdvertPresenter prese
 {
     private static readonly BackendJsonContext J = BackendJsonContext.Default;
     private readonly Dictionary<string, AdPlacementRow> _placements = new(StringComparer.Ordinal);
+    private bool _playing;
 
     public event Action<AdPlacement>? RewardedVideoRewarded;
 
@@ -33,17 +34,34 @@ public sealed class AdsClient(BackendTransport transport, IAdvertPresenter prese
             IsInitialized = true;
         }, _ => IsInitialized = false);
 
-    public void ShowRewardedVideo(string placementName) =>
+    /// <summary>Whether a rewarded video is being started or played now.</summary>
+    public bool IsShowing => _playing;
+
+    /// <summary>Shows a rewarded video; while one is under way a second request fails at once instead of stacking.</summary>
+    public void ShowRewardedVideo(string placementName)
+    {
+        if (_playing)
+        {
+            transport.Completions.Post(() => RewardedVideoFailed?.Invoke(placementName));
+            return;
+        }
+        _playing = true;
         transport.Send(BackendRoutes.AdsShow, new AdShowRequest(placementName), J.AdShowRequest, J.AdShowResponse, shown =>
         {
             ImpressionReported?.Invoke(Impression(shown.Impression));
             var showing = new AdvertShowing(shown.ViewId, shown.PlacementName, shown.DurationSeconds, shown.SkippableAfterSeconds, shown.ClipSeed);
             presenter.Present(showing, playedToEnd =>
             {
+                _playing = false;
                 if (playedToEnd) Complete(shown.ViewId, placementName);
                 else RewardedVideoFailed?.Invoke(placementName);
             });
-        }, _ => RewardedVideoFailed?.Invoke(placementName));
+        }, _ =>
+        {
+            _playing = false;
+            RewardedVideoFailed?.Invoke(placementName);
+        });
+    }
 
     public void DisplayBanner(string placementName) =>
         transport.Send(BackendRoutes.AdsBanner, new AdShowRequest(placementName), J.AdShowRequest, J.ImpressionRow, impression =>

@@ -78,7 +78,7 @@ public sealed class AdvertOverlayTests
         await FramesUntilAsync(game, connection, () => login is not null);
 
         connection.Ads.ShowRewardedVideo("DefaultRewardedVideo");
-        await FramesUntilAsync(game, connection, () => overlay!.Playing is not null);
+        await FramesUntilAsync(game, connection, () => overlay!.Playing is not null || reward is not null || failed is not null);
         // The clip's length passes on screen and on the network's clock.
         server.Clock.Advance(TimeSpan.FromSeconds(10));
         await FramesUntilAsync(game, connection, () => reward is not null || failed is not null);

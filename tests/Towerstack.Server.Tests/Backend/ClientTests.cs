@@ -173,9 +173,14 @@ public sealed class ClientTests
         var impressions = new List<AdImpression>();
         ads.RewardedVideoRewarded += p => reward = p;
         ads.ImpressionReported += impressions.Add;
+        var failed = new List<string>();
+        ads.RewardedVideoFailed += failed.Add;
         ads.Init("85460dcd5");
         ads.ShowRewardedVideo("DefaultRewardedVideo");
+        ads.ShowRewardedVideo("DefaultRewardedVideo"); // one video at a time: the second is refused, the first plays on
         await PumpUntilAsync(client, () => reward is not null);
+        Assert.Equal(["DefaultRewardedVideo"], failed);
+        Assert.False(ads.IsShowing);
         Assert.True(ads.IsInitialized);
         Assert.Equal(25, reward!.RewardAmount);
         Assert.Equal("Towerstack Ads", Assert.Single(impressions).AdNetwork);

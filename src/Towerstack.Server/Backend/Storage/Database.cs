@@ -27,10 +27,10 @@ public sealed class Database : IAsyncDisposable
             _postgres = NpgsqlDataSource.Create(connectionString);
             return;
         }
-        _readers = new SqliteReaders(OpenSqliteAsync);
+        _readers = new SqliteReaders(() => OpenSqliteAsync(walMode: false));
         if (readOnly) return;
-        _writer = new SqliteWriter(OpenSqliteAsync);
-        _checkpointer = new SqliteCheckpointer(OpenSqliteAsync);
+        _writer = new SqliteWriter(() => OpenSqliteAsync(walMode: true));
+        _checkpointer = new SqliteCheckpointer(() => OpenSqliteAsync(walMode: false));
     }
 
     public DatabaseKind Kind { get; }
@@ -87,13 +87,16 @@ public sealed class Database : IAsyncDisposable
         if (_checkpointer is not null) await _checkpointer.DisposeAsync();
     }
 
-    private async Task<SqliteConnection> OpenSqliteAsync()
+    private async Task<SqliteConnection> OpenSqliteAsync(bool walMode)
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync();
         using var pragma = connection.CreateCommand();
-        // WAL keeps readers off the writer's back; NORMAL still survives a killed process (the WAL holds every commit).
-        pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=30000;";
+        // The wait for a busy file comes first, so the pragmas after it wait too instead of failing.
+        // WAL (set once by the writer; it stays with the file) keeps readers off the writer's back; NORMAL still
+        // survives a killed process, because the WAL holds every commit.
+        pragma.CommandText = "PRAGMA busy_timeout=30000; PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL;"
+            + (walMode ? " PRAGMA journal_mode=WAL;" : "");
         await pragma.ExecuteNonQueryAsync();
         return connection;
     }
