@@ -15,7 +15,7 @@ public class RulesMatchTests
 
     private static string Describe(IEnumerable<MatchClientResult> clients) => string.Join("\n", clients.Select(c =>
         $"client {c.Index} (seat {Seat(c)}): " + string.Join(" | ", c.Towers.Select(t =>
-            $"{Rules(t)} hearts {t.GetProperty("hearts").GetInt32()} lost {t.GetProperty("lostBlocks").GetInt32()} frozen {t.GetProperty("frozen").GetBoolean()} blocks {t.GetProperty("blocks").GetInt32()} h {t.GetProperty("height").GetSingle():F1}"))));
+            $"{Rules(t)} hearts {t.GetProperty("hearts").GetInt32()} lost {t.GetProperty("lostBlocks").GetInt32()} frozen {t.GetProperty("frozen").GetBoolean()} line {t.GetProperty("saveLine").GetSingle()} blocks {t.GetProperty("blocks").GetInt32()} h {t.GetProperty("height").GetSingle():F1}"))));
 
     [Fact]
     public async Task A_race_has_one_winner_on_every_client_and_every_other_tower_loses()
@@ -53,8 +53,12 @@ public class RulesMatchTests
             var owner = clients.Single(c => Seat(c) == seat).LocalTower;
             int lost = owner.GetProperty("lostBlocks").GetInt32();
             Assert.True(lost >= 3, $"seat {seat} lost only {lost} blocks in the time\n" + seen);
+            float line = owner.GetProperty("saveLine").GetSingle();
+            Assert.True(line > 4f, $"seat {seat}'s save line never climbed\n" + seen);
             foreach (var t in views)
             {
+                // The line climbs on the relayed entries too, so it stands at the same height everywhere.
+                Assert.Equal(line, t.GetProperty("saveLine").GetSingle());
                 Assert.Equal(lost, t.GetProperty("lostBlocks").GetInt32());
                 Assert.Equal(0, t.GetProperty("hearts").GetInt32());
                 Assert.Equal("lose", Rules(t));
