@@ -22,6 +22,7 @@ public sealed class RoomServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private Thread? _ticker;
     private long _lastFlush;
+    private int _pendingFlush;
 
     public RoomServer(RoomServerOptions options, byte[] tokenSecret, ILogger logger, TimeProvider? clock = null)
     {
@@ -41,8 +42,6 @@ public sealed class RoomServer : IDisposable
             DisconnectTimeout = options.DisconnectTimeoutMs,
             AutoRecycle = true,
             IPv6Enabled = false,
-            // The transport's own send round; a flush after handling brings it forward.
-            UpdateTime = 1,
         };
     }
 
@@ -68,10 +67,14 @@ public sealed class RoomServer : IDisposable
 
     private void TickLoop()
     {
-        while (!_stop.Token.WaitHandle.WaitOne(20))
+        int rounds = 0;
+        while (!_stop.Token.WaitHandle.WaitOne(1))
         {
             try
             {
+                // Sends a coalesced flush held back; every 20 ms, expire seats and rooms.
+                if (Interlocked.Exchange(ref _pendingFlush, 0) == 1) _net.TriggerUpdate();
+                if (++rounds % 20 != 0) continue;
                 lock (_gate) _hub.Tick();
                 _net.TriggerUpdate();
             }
@@ -211,14 +214,22 @@ public sealed class RoomServer : IDisposable
 
     /// <summary>
     /// Wakes the transport to send what the handlers queued, at most once per quarter millisecond: under load a
-    /// wake per message would make the transport walk every peer thousands of times a second.
+    /// wake per message would make the transport walk every peer thousands of times a second. A flush held back
+    /// here goes out from the ticker within about a millisecond.
     /// </summary>
     private void Flush()
     {
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         long last = Interlocked.Read(ref _lastFlush);
-        if (now - last < System.Diagnostics.Stopwatch.Frequency / 4000) return;
-        if (Interlocked.CompareExchange(ref _lastFlush, now, last) == last) _net.TriggerUpdate();
+        if (now - last >= System.Diagnostics.Stopwatch.Frequency / 4000 && Interlocked.CompareExchange(ref _lastFlush, now, last) == last)
+        {
+            Volatile.Write(ref _pendingFlush, 0);
+            _net.TriggerUpdate();
+        }
+        else
+        {
+            Volatile.Write(ref _pendingFlush, 1);
+        }
     }
 
     private void Close(PeerSession s, RoomErrorCode code, string reason)
