@@ -104,7 +104,10 @@ public sealed class ManagerRig : IAsyncDisposable
         Backend.MatchTicketSource = () => ticket;
     }
 
-    /// <summary>Gives a tower exactly <paramref name="blocks"/> blocks (its object has one child more: the waiting block).</summary>
+    /// <summary>
+    /// Gives a tower exactly <paramref name="blocks"/> blocks (its object has one child more: the waiting block);
+    /// -1 empties it, as a seat nobody plays.
+    /// </summary>
     public static void SetBlocks(PlayerTower tower, int blocks)
     {
         var t = tower.tower!.transform;

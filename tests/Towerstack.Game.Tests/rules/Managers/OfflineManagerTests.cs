@@ -1,0 +1,66 @@
+using Towerstack.Game.Account;
+using Towerstack.Game.Rules;
+
+namespace Towerstack.Game.Tests.Rules.Managers;
+
+[Collection(ManagerCollection.Name)]
+public sealed class OfflineManagerTests
+{
+    /// <summary>Blocks built, the record before, whether that is a new record, and the coins the match pays.</summary>
+    [Theory]
+    [InlineData(0, 0, false, 15)]
+    [InlineData(4, 10, false, 15)]
+    [InlineData(5, 3, true, 16)]
+    [InlineData(10, 10, false, 17)]
+    [InlineData(23, 22, true, 19)]
+    public async Task The_offline_level_ends_once_with_statistics_and_coins_and_leaves_the_rating_alone(
+        int blocks, int record, bool newRecord, int coins)
+    {
+        await using var rig = await ManagerRig.StartAsync();
+        UserDatabase.rating = 1234;
+        UserDatabase.blocksRecord = record;
+        ManagerRig.SetBlocks(rig.Local, blocks);
+        int coinsBefore = rig.StoredCoins();
+        var manager = Assert.IsType<OfflineLevelManager>(LevelManager.instance);
+        int notices = 0;
+        manager.OnWin += () => notices++;
+        manager.OnLose += () => notices++;
+
+        // Every freeze routine that finishes reports; only the first ends the match.
+        manager.OnFreezeAll();
+        manager.OnFreezeAll();
+        manager.OnFreezeAll();
+        rig.Settle();
+
+        var panel = Assert.Single(ManagerRig.Panels());
+        Assert.Equal("Statistics", panel.UIHead!.text);
+        Assert.Equal(blocks.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.UIBlocksCount!.text);
+        Assert.Equal(Math.Max(blocks, record).ToString(System.Globalization.CultureInfo.InvariantCulture), panel.UIBlocksCountRecord!.text);
+        Assert.Equal(newRecord, panel.UINewRecord!.activeSelf);
+        Assert.Equal("+" + coins, panel.UIAddCoins!.text);
+        Assert.Equal(coinsBefore + coins, rig.StoredCoins());
+        Assert.Equal(coinsBefore + coins, UserDatabase.coins);
+        Assert.Equal(1234, UserDatabase.rating);
+        var statistics = rig.StoredStatistics();
+        Assert.Equal(blocks, statistics["BlocksScore"]);
+        Assert.False(statistics.ContainsKey("Rating"));
+        Assert.Equal(0, notices);
+        Assert.Empty(ManagerRig.Warnings());
+    }
+
+    [Fact]
+    public async Task A_level_torn_down_while_paused_runs_again_before_the_leave_handlers()
+    {
+        await using var rig = await ManagerRig.StartAsync();
+        var manager = LevelManager.instance!;
+        float seen = -1;
+        manager.OnLevelLeave += () => seen = Towerstack.Engine.Timing.Time.timeScale;
+        LevelManager.Pause();
+        Assert.Equal(0, Towerstack.Engine.Timing.Time.timeScale);
+
+        Towerstack.Engine.Scenes.SceneObject.DestroyImmediate(manager.gameObject);
+
+        Assert.Equal(1, seen);
+        Assert.Equal(1, Towerstack.Engine.Timing.Time.timeScale);
+    }
+}
