@@ -67,7 +67,8 @@ public sealed class TwoClientRoomTests : IDisposable
         Assert.False(copy.IsMine);
         Assert.Equal(2, Boxes().Count());
 
-        view.TransferOwnership(ann.CurrentRoom!.GetPlayer(_other.LocalPlayer!.ActorNumber)!);
+        _game.StepUntil(() => ann.PlayerList.Length == 2, "ann to see bob");
+        view.TransferOwnership(ann.PlayerList.Single(p => !p.IsLocal));
         _game.StepUntil(() => copy.IsMine && !view.IsMine, "the hand-over");
         copy.transform.position = new Vector2(6, 7);
         _game.StepUntil(() => Vector2.Distance(mine.transform.position, new Vector2(6, 7)) < 0.05f, "ann's copy to follow bob");

@@ -63,6 +63,7 @@ public sealed class RoomRelayTests : IDisposable
         a.Send(Make(A1));
         a.Send(new RemoteCallRequest { ViewId = A1, Method = "SetTower", Target = CallTarget.All, Cached = true, Args = [7] });
         a.Send(new RemoteCallRequest { ViewId = 3, Method = "NotKept", Target = CallTarget.All });
+        b.Expect<RemoteCallEvent>(e => e.Method == "NotKept");   // a's calls are in the room before b's
         b.Send(new RemoteCallRequest { ViewId = 3, Method = "_SetHero", Target = CallTarget.Others, Cached = true, Args = ["Dov"] });
         a.Expect<RemoteCallEvent>(e => e.Method == "_SetHero");
 
