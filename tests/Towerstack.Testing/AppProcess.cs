@@ -249,7 +249,7 @@ public sealed class AppProcess : IAsyncDisposable
         if (options.Window)
         {
             info.FileName = XvfbRun();
-            foreach (var arg in new[] { "-a", "-s", XvfbScreen, AppProcessLocator.DotnetHost }) info.ArgumentList.Add(arg);
+            foreach (var arg in new[] { "-a", "-s", options.Screen, AppProcessLocator.DotnetHost }) info.ArgumentList.Add(arg);
         }
         else
         {

@@ -8,6 +8,9 @@ public sealed record AppProcessOptions
     /// <summary>Runs the App under Xvfb so it can open its window; otherwise it gets no display at all.</summary>
     public bool Window { get; init; }
 
+    /// <summary>The virtual screen for <see cref="Window"/> runs, as Xvfb takes it; big enough for the App's window.</summary>
+    public string Screen { get; init; } = AppProcess.XvfbScreen;
+
     /// <summary>After this long the App (and its Xvfb) is killed and the result says it timed out.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(90);
 

@@ -30,6 +30,8 @@ public class AppCommandLineTests
         { new[] { "--profile", "alice-2" }, new AppOptions { Profile = "alice-2" } },
         { new[] { "--screenshot", "out/shot.png" }, new AppOptions { ScreenshotPath = "out/shot.png" } },
         { new[] { "--headless", "--fast" }, new AppOptions { Headless = true, Fast = true } },
+        { new[] { "--window", "1920x1080" }, new AppOptions { Window = (1920, 1080) } },
+        { new[] { "--window", "320X240" }, new AppOptions { Window = (320, 240) } },
         {
             new[] { "--headless", "--fast", "--quit-after", "5", "--scene", "EngineDemo", "--seed", "3", "--profile", "p1" },
             new AppOptions { Headless = true, Fast = true, QuitAfterSeconds = 5, Scene = "EngineDemo", Seed = 3, Profile = "p1" }
@@ -67,6 +69,10 @@ public class AppCommandLineTests
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
     [InlineData("--fast", "--fast only works together with --headless")]
     [InlineData("--fast --screenshot shot.png", "--fast")]
+    [InlineData("--window 1920", "--window expects WIDTHxHEIGHT")]
+    [InlineData("--window 100x100", "--window")]
+    [InlineData("--window -1920x1080", "--window")]
+    [InlineData("--window wide", "--window")]
     public void A_bad_value_is_refused_with_one_line_and_a_usage_exit_code(string args, string expected)
     {
         var outcome = Parse(args.Split(' '));
