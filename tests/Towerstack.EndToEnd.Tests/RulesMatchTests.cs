@@ -11,11 +11,14 @@ public class RulesMatchTests
 {
     private static string Rules(JsonElement tower) => tower.GetProperty("rules").GetString()!;
 
+    /// <summary>The count line of a tower's end text; the level manager may put a line of its own above it.</summary>
+    private static string Count(JsonElement tower) => tower.GetProperty("endText").GetString()!.Split('\n')[^1];
+
     private static int Seat(MatchClientResult c) => c.LocalTower.GetProperty("seat").GetInt32();
 
     private static string Describe(IEnumerable<MatchClientResult> clients) => string.Join("\n", clients.Select(c =>
         $"client {c.Index} (seat {Seat(c)}): " + string.Join(" | ", c.Towers.Select(t =>
-            $"{Rules(t)} hearts {t.GetProperty("hearts").GetInt32()} lost {t.GetProperty("lostBlocks").GetInt32()} frozen {t.GetProperty("frozen").GetBoolean()} line {t.GetProperty("saveLine").GetSingle()} blocks {t.GetProperty("blocks").GetInt32()} h {t.GetProperty("height").GetSingle():F1}"))));
+            $"{Rules(t)} hearts {t.GetProperty("hearts").GetInt32()} lost {t.GetProperty("lostBlocks").GetInt32()} frozen {t.GetProperty("frozen").GetBoolean()} line {t.GetProperty("saveLine").GetSingle()} '{t.GetProperty("endText").GetString()}' blocks {t.GetProperty("blocks").GetInt32()} h {t.GetProperty("height").GetSingle():F1}"))));
 
     [Fact]
     public async Task A_race_has_one_winner_on_every_client_and_every_other_tower_loses()
@@ -54,11 +57,15 @@ public class RulesMatchTests
             int lost = owner.GetProperty("lostBlocks").GetInt32();
             Assert.True(lost >= 3, $"seat {seat} lost only {lost} blocks in the time\n" + seen);
             float line = owner.GetProperty("saveLine").GetSingle();
+            string count = Count(owner);
+            Assert.StartsWith("blocks: ", count);
             Assert.True(line > 4f, $"seat {seat}'s save line never climbed\n" + seen);
             foreach (var t in views)
             {
                 // The line climbs on the relayed entries too, so it stands at the same height everywhere.
                 Assert.Equal(line, t.GetProperty("saveLine").GetSingle());
+                // The end count is taken on each client from its own copy of the tower: the same blocks everywhere.
+                Assert.True(count == Count(t), $"seat {seat} counted differently\n" + seen);
                 Assert.Equal(lost, t.GetProperty("lostBlocks").GetInt32());
                 Assert.Equal(0, t.GetProperty("hearts").GetInt32());
                 Assert.Equal("lose", Rules(t));

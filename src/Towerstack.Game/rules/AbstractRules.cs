@@ -167,7 +167,7 @@ public abstract class AbstractRules : Component
         for (int i = 0; i < tower.transform.childCount; i++)
         {
             var child = tower.transform.GetChild(i).gameObject;
-            if (child.activeSelf && child.GetComponent<Block>() is { } b && b) blocks.Add(b);
+            if (child.activeSelf && child.GetComponent<Block>() is { } b && b && !IsWaiting(b)) blocks.Add(b);
         }
         if (blocks.Count > 0 && IsStillFalling(blocks[^1]))
         {
@@ -187,6 +187,13 @@ public abstract class AbstractRules : Component
         if (tower.GetComponent<TowerFreeze>() is { } mark && mark) mark.done = true;
         LevelManager.instance?.OnFreezeAll();
     }
+
+    /// <summary>
+    /// The next block, still where it was made. Only its creator hides it; the clients that show it keep it
+    /// active out there, and counting it would give them one block more than the tower has.
+    /// </summary>
+    private static bool IsWaiting(Block block) =>
+        Vector2.Distance(block.transform.position, PlayerTower.HiddenBlockPosition) < 100f;
 
     /// <summary>The falling block: not landed where it is simulated, still on the falling layer where it is shown.</summary>
     private static bool IsStillFalling(Block block)

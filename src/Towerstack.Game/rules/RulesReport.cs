@@ -11,5 +11,8 @@ public static class RulesReport
     public static float SaveLine(Tower.PlayerTower tower) =>
         tower.GetComponentInChildren<ShiftSaveLine>() is { } line && line ? line.transform.position.Y : 0;
 
+    public static string EndText(AbstractRules? rules) =>
+        rules is not null && rules && rules.statisticTower is { } label && label ? label.text : "";
+
     public static int LostBlocks(AbstractRules? rules) => rules?.depthLine is { } line && line ? line.handledCount : 0;
 }

@@ -18,7 +18,7 @@ public sealed record MatchReport(string scene, int mapIndex, bool started, IRead
                 towers.Add(new TowerReport(seat, t.NickName, t.tower?.BlockCount ?? 0, t.tower?.towerHeight ?? 0,
                     controller.myPlayerTower == t, outcome?.result ?? "", outcome?.place ?? 0, outcome?.ratingChange ?? 0, outcome?.coins ?? 0,
                     Rules.RulesReport.Result(t.rules), Rules.RulesReport.Hearts(t.rules), Rules.TowerFreeze.IsFrozen(t.tower),
-                    Rules.RulesReport.LostBlocks(t.rules), Rules.RulesReport.SaveLine(t)));
+                    Rules.RulesReport.LostBlocks(t.rules), Rules.RulesReport.SaveLine(t), Rules.RulesReport.EndText(t.rules)));
             }
         var level = Level.instance;
         var panel = Rules.LevelManager.instance?.endPanel;
