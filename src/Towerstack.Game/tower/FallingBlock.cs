@@ -74,7 +74,7 @@ public sealed class FallingBlock : Component
     {
         if (isAlreadyCollision) return;
         isAlreadyCollision = true;
-        LandingEffects.ShakeCamera();
+        LandingEffects.ShakeCamera(block);
         networkView?.RPC(nameof(Block.NextBlockCommand), RemoteCallTarget.All);
         if (networkView is null && block is not null) block.NextBlockCommand();
         block?.OnBlockCollision?.Invoke();

@@ -3,10 +3,17 @@ namespace Towerstack.Game.Tower;
 /// <summary>What a landing does to the level around it: the camera shake and the drop sound.</summary>
 public static class LandingEffects
 {
-    public static void ShakeCamera()
+    /// <summary>
+    /// Shakes the local view for a landing on the local tower. The master client also lands its bots' blocks; those
+    /// land in other strips and must not shake the player's own.
+    /// </summary>
+    public static void ShakeCamera(Block? landed = null)
     {
         var shake = CameraController.instance?.CameraShake;
-        if (shake is not null && shake) shake.enabled = true;
+        if (shake is null || !shake) return;
+        var local = PlayerController.instance?.myPlayerTower?.tower;
+        if (landed is not null && landed && landed.transform.parent?.gameObject.GetComponent<Tower>() is { } owner && owner != local) return;
+        shake.enabled = true;
     }
 
     public static void PlayDropSound()

@@ -149,6 +149,22 @@ public class CameraFollowAndShakeTests
     }
 
     [Fact]
+    public void A_landing_on_another_tower_does_not_shake_the_local_view()
+    {
+        using var match = Still();
+        var shake = CameraController.instance!.CameraShake!;
+        var other = new Towerstack.Engine.Scenes.GameObject("Bot Tower").AddComponent<Towerstack.Game.Tower.Tower>();
+        var botBlock = new Towerstack.Engine.Scenes.GameObject("bot block").AddComponent<Block>();
+        botBlock.transform.SetParent(other.transform);
+
+        LandingEffects.ShakeCamera(botBlock);
+        Assert.False(shake.enabled);
+
+        LandingEffects.ShakeCamera(match.Controller.fallingBlock);
+        Assert.True(shake.enabled);
+    }
+
+    [Fact]
     public void Leaving_mid_shake_puts_the_view_back()
     {
         using var match = Still();
