@@ -55,7 +55,8 @@ public sealed class TowerCamera : Component
         // The first frame shows the tower where it stands; after that the view glides.
         float share = _placed ? Math.Clamp(followSpeed * Time.deltaTime, 0f, 1f) : 1f;
         _placed = true;
-        float y = p.Y + (target - p.Y) * share;
+        // Like the local view, a strip trails a landing by at most the lag, so its new block shows below its panel.
+        float y = MathF.Max(p.Y + (target - p.Y) * share, target - (follower?.maxLag ?? 1f));
         transform.position = new Vector2(p.X, y);
     }
 }

@@ -106,6 +106,28 @@ public class CameraSplitTests
         }
     }
 
+    [Fact]
+    public void A_strip_of_another_tower_follows_that_towers_top_and_never_trails_it_by_more_than_the_lag()
+    {
+        using var match = new OfflineMatch("Race3X");
+        match.Game.Step(2);
+        var other = match.Controller.playerTowers[2];
+        var tower = other.tower!;
+        tower.updateHeightDeltaTime = 10_000;
+        tower.layerMask = 0;
+        match.Game.Step(40);
+        var cam = other.canvas!.worldCamera!.transform;
+        float x = cam.position.X;
+
+        tower.towerHeight = 20;
+        match.Game.Step(1);
+        var follow = CameraController.instance!;
+        Assert.True(25 - cam.position.Y <= follow.maxLag + 1e-3f, $"the strip trails at {cam.position.Y:0.00}");
+        match.Game.Step(240);
+        Assert.Equal(20 + follow.offset.Y, cam.position.Y, 1);
+        Assert.Equal(x, cam.position.X, 3);
+    }
+
     private static void AssertLaidOut(PlayerController controller, int width, int height)
     {
         var screen = new Rect(0, 0, width, height);
