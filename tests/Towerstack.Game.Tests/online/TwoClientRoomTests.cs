@@ -58,6 +58,9 @@ public sealed class TwoClientRoomTests : IDisposable
         view.RPCCached("Hello", RemoteCallTarget.All, 1);
         view.RPC("Hello", RemoteCallTarget.All, 2);              // not kept: bob is not there yet
         Assert.Equal(["Hello 1 from 1", "Hello 2 from 1"], mine.GetComponent<Greeter>()!.calls);
+        // A call that comes back through the server shows the room has seen everything ann sent before bob joins.
+        view.RPC("Hello", RemoteCallTarget.AllViaServer, 3);
+        _game.StepUntil(() => mine.GetComponent<Greeter>()!.calls.Count == 3, "ann's calls through the server");
 
         _other.JoinRoom("pair");
         _game.StepUntil(() => _other.FindView(view.viewID) is not null, "bob's copy");
