@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Numerics;
+using Towerstack.Client;
+using Towerstack.Client.Backend;
+using Towerstack.Client.Rooms;
+using Towerstack.Engine;
+using Towerstack.Engine.Hosting;
+using Towerstack.Engine.Scenes;
+using Towerstack.Engine.Storage;
+using Towerstack.Engine.UI;
+using Towerstack.Game.Account;
+using Towerstack.Game.Content;
+using Towerstack.Game.Core;
+using Towerstack.Game.Online;
+using Towerstack.Game.Rules;
+using Towerstack.Game.Tower;
+using Towerstack.Game.Ui;
+using Towerstack.Testing;
+
+namespace Towerstack.Game.Tests.Rules.Managers;
+
+/// <summary>One player in a real room of a real server, so the match is online and carries the room's ticket.</summary>
+[Collection(ManagerCollection.Name)]
+public sealed class OnlineLeaveManagerTests
+{
+    [Fact]
+    public async Task Leaving_a_running_online_race_through_the_menu_stores_a_loss_and_pays_nothing()
+    {
+        string profile = Directory.CreateTempSubdirectory("towerstack-leave-").FullName;
+        Application.persistentDataPath = profile;
+        PlayerPrefs.FilePath = Path.Combine(profile, PlayerPrefs.FileName);
+        CredentialStore.Folder = profile;
+        EngineRandom.InitState(3);
+        await using var server = await ServerFixture.StartAsync(new ServerFixtureOptions { StartRooms = true });
+        await using var backend = new BackendClient(server.BackendUri);
+        using var game = new HeadlessGame();
+        using var rooms = new RoomServiceSwitch(new RoomClient(new RoomServiceSettings("127.0.0.1", server.Host.RoomPort, "")), new OfflineRoom());
+        try
+        {
+            RoomNetwork.service = rooms;
+            GameServices.backend = backend;
+            backend.MatchTicketSource = () => rooms.MatchTicket;
+            game.Host.AddFrameService(rooms);
+            game.Host.AddFrameService(new Pump(backend));
+            GameContent.RegisterAll();
+            UserDatabase.Init();
+            StatisticsSync.Clear();
+            UserDatabase.rating = 1000;
+            SceneManager.LoadScene(LobbyPlaceholder.SceneName);
+
+            string? player = null, token = null;
+            backend.LoginWithAndroidDeviceId("device-" + Guid.NewGuid().ToString("N"), true, l => player = l.PlayerId, e => Assert.Fail(e.FullText));
+            StepUntil(game, () => player is not null, "the sign-in");
+            backend.GetRoomServiceToken("", t => token = t, e => Assert.Fail(e.FullText));
+            StepUntil(game, () => token is not null, "the room token");
+            rooms.AuthValues = new RoomAuthValues(player!, token!);
+            rooms.NickName = "#00001 leaver";
+            rooms.GameVersion = BaseNetwork.GAME_VERSION;
+            rooms.ConnectUsingSettings();
+            StepUntil(game, () => rooms.IsConnectedAndReady, "the room server");
+            rooms.CreateRoom("leave-" + Guid.NewGuid().ToString("N")[..8], new RoomOptions { MaxPlayers = 2, IsVisible = false }, RoomLobby.Default);
+            StepUntil(game, () => rooms.InRoom, "the room");
+            rooms.LoadLevel("Race2X");
+            StepUntil(game, () => Level.instance is { isStart: true } && rooms.MatchTicket is not null, "the race to start");
+            var manager = Assert.IsType<RaceLevelManager>(LevelManager.instance);
+            int losses = 0;
+            manager.OnLose += () => losses++;
+            game.StepSeconds(2);
+            int blocks = LevelManager.LocalBlockCount();
+            int coinsBefore = Coins(game, backend);
+
+            var menuButton = PlayerController.instance!.baseCanvas!.GetComponentsInChildren<Button>().Single(b => b.name == "Menu");
+            Click(game, menuButton);
+            var menu = Assert.Single(PlayerController.instance.baseCanvas.GetComponentsInChildren<LevelSettings>());
+            Click(game, menu.exitButton!);
+            var question = SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.GetComponent<UIWarningMessage>()).OfType<UIWarningMessage>().Single();
+            Click(game, question.button!);
+
+            Assert.True(LevelManager.isAlreadyEnd);
+            Assert.Equal(995, UserDatabase.rating);
+            Assert.Equal(1, losses);
+            StepUntil(game, () => SceneManager.GetActiveScene().name == LobbyPlaceholder.SceneName, "the lobby");
+
+            IReadOnlyList<StatisticValue>? stored = null;
+            backend.GetPlayerStatistics(null, s => stored = s, e => Assert.Fail(e.FullText));
+            StepUntil(game, () => stored is not null, "the statistics");
+            var byName = stored!.ToDictionary(s => s.StatisticName, s => s.Value);
+            Assert.Equal(995, byName["Rating"]);
+            Assert.Equal(blocks, byName["BlocksScore"]);
+            Assert.Equal(coinsBefore, Coins(game, backend));
+            Assert.Empty(SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.GetComponent<UIWarningMessage>()).OfType<UIWarningMessage>());
+        }
+        finally
+        {
+            GameServices.backend = null;
+            RoomNetwork.service = null;
+            CredentialStore.Folder = null;
+        }
+    }
+
+    private static int Coins(HeadlessGame game, BackendClient backend)
+    {
+        UserInventory? inventory = null;
+        backend.GetUserInventory(i => inventory = i, e => Assert.Fail(e.FullText));
+        StepUntil(game, () => inventory is not null, "the inventory");
+        return inventory!.VirtualCurrency.GetValueOrDefault("CN");
+    }
+
+    private static void StepUntil(HeadlessGame game, Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > 30) Assert.Fail("timed out waiting for " + what);
+            game.Step();
+            if (!condition()) Thread.Sleep(1);
+        }
+    }
+
+    private static void Click(HeadlessGame game, Button button)
+    {
+        game.Step();
+        var at = button.rectTransform.screenRect.center;
+        foreach (bool held in new[] { false, true, false })
+        {
+            game.Platform.Pointer(at, held);
+            game.Step();
+        }
+        game.Platform.Pointer(Vector2.Zero, false);
+    }
+
+    private sealed class Pump(BackendClient backend) : IFrameService
+    {
+        public void Service() => backend.DispatchCompletions();
+    }
+}
