@@ -51,6 +51,7 @@ public sealed class AppRunner
         Game.Account.UserDatabase.Init();
         if (_options.Autoplay) SceneManager.sceneLoaded += AddAutoPlayer;
         if (_options.Match is { } match) MatchHarness.Register(_options, MatchScenes.Find(match)?.seats ?? 1);
+        else services.SignInByDevice();
 
         string scene = _options.Match is not null ? MatchHarness.SceneName : _options.Scene ?? DefaultStartScene;
         SceneManager.LoadScene(scene);

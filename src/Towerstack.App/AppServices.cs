@@ -55,6 +55,15 @@ public sealed class AppServices : IDisposable
         return new AppServices(embedded, rooms, backend);
     }
 
+    /// <summary>
+    /// Signs in with this device's id (making the account on first start), so a match's statistics and coins reach
+    /// the backend. Start-up loading will take this over; a failure leaves the game playable offline.
+    /// </summary>
+    public void SignInByDevice() =>
+        Backend.LoginWithAndroidDeviceId(Engine.Storage.SystemInfo.deviceUniqueIdentifier, true,
+            login => Log.Info("login success... " + login.PlayerId),
+            error => Log.Warning("login failure... " + error.Message));
+
     public void Attach(GameHost host)
     {
         host.AddFrameService(Rooms);
