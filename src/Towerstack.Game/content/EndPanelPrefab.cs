@@ -59,7 +59,7 @@ public static class EndPanelPrefab
         panel.UIAddCoins = Value(c, "Coins", 150, -30);
         panel.UIAddCoins.color = Gold;
 
-        panel.adsButton = DefaultControls.CreateButton("Ads Button", c, new Vector2(300, 56), "watch an advert: coins x2", MessagePanelContent.YesColor, 22);
+        panel.adsButton = DefaultControls.CreateButton("Ads Button", c, new Vector2(340, 56), "double the coins: advert", MessagePanelContent.YesColor, 22);
         panel.adsButton.rectTransform.anchoredPosition = new Vector2(0, -110);
 
         panel.lobbyButton = DefaultControls.CreateButton("Lobby Button", c, new Vector2(220, 60), "to the lobby", MessagePanelContent.OkColor);

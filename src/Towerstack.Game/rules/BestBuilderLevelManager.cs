@@ -114,7 +114,7 @@ public class BestBuilderLevelManager : LevelManager, IRoomCallbacks
         return list;
     }
 
-    private static int Blocks(PlayerTower t) => t.tower?.BlockCount ?? 0;
+    private static int Blocks(PlayerTower t) => StandingBlocks(t.tower);
 
     private static void MarkWinner(List<PlayerTower> towers)
     {

@@ -54,6 +54,8 @@ public sealed class EndGameController : Component
     protected override void Start()
     {
         reloadButton?.gameObject.SetActive(RoomNetwork.service is { OfflineMode: true });
+        // A match that leaves the rating alone still shows where it stands.
+        if (UIRating is { text: "" } rating) rating.text = UserDatabase.rating.ToString(CultureInfo.InvariantCulture);
         TryRandomAds();
     }
 

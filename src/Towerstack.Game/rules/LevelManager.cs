@@ -187,8 +187,27 @@ public class LevelManager : Component, IRoomCallbacks
         });
     }
 
-    /// <summary>Blocks in the local tower (children of its tower object minus one, never below 0).</summary>
-    public static int LocalBlockCount() => PlayerController.instance?.myPlayerTower?.tower?.BlockCount ?? 0;
+    /// <summary>Blocks the local tower keeps at the end of its match (<see cref="StandingBlocks"/>).</summary>
+    public static int LocalBlockCount() => StandingBlocks(PlayerController.instance?.myPlayerTower?.tower);
+
+    /// <summary>
+    /// A tower's blocks without the waiting next block and without a block still falling: the end freeze destroys
+    /// that one a moment later, so counting it would pay and rate a block the tower never kept.
+    /// </summary>
+    public static int StandingBlocks(Tower.Tower? tower)
+    {
+        if (tower is null) return 0;
+        int count = tower.BlockCount;
+        var t = tower.transform;
+        for (int i = t.childCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).gameObject;
+            if (!child.activeSelf) continue;
+            if (child.GetComponent<FallingBlock>() is not null) count--;
+            break;
+        }
+        return Math.Max(count, 0);
+    }
 
     /// <summary>
     /// The rating change of giving up a running match, by the mode's rules for a loss; 0 where leaving costs nothing.

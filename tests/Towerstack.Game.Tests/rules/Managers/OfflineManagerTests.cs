@@ -49,6 +49,31 @@ public sealed class OfflineManagerTests
     }
 
     [Fact]
+    public async Task A_block_still_falling_at_the_end_is_neither_counted_nor_paid()
+    {
+        await using var rig = await ManagerRig.StartAsync();
+        UserDatabase.blocksRecord = 0;
+        ManagerRig.SetBlocks(rig.Local, 9);
+        // The waiting block is the last child and hidden; the falling one is the newest shown.
+        var tower = rig.Local.tower!.transform;
+        var waiting = tower.GetChild(tower.childCount - 1).gameObject;
+        var falling = new Towerstack.Engine.Scenes.GameObject("Falling");
+        falling.transform.SetParent(tower, false);
+        falling.AddComponent<Towerstack.Game.Tower.FallingBlock>();
+        waiting.transform.SetAsLastSibling();
+        waiting.SetActive(false);
+        Assert.Equal(10, rig.Local.tower.BlockCount);
+
+        LevelManager.instance!.OnFreezeAll();
+        rig.Settle();
+
+        var panel = Assert.Single(ManagerRig.Panels());
+        Assert.Equal("9", panel.UIBlocksCount!.text);
+        Assert.Equal("+16", panel.UIAddCoins!.text);
+        Assert.Equal(9, rig.StoredStatistics()["BlocksScore"]);
+    }
+
+    [Fact]
     public async Task A_level_torn_down_while_paused_runs_again_before_the_leave_handlers()
     {
         await using var rig = await ManagerRig.StartAsync();
