@@ -28,6 +28,8 @@ public sealed class AppServices : IDisposable
 
     public BackendClient Backend { get; }
 
+    public AnalyticsClient? Analytics { get; private init; }
+
     public static AppServices Start(AppOptions options, string profileFolder)
     {
         ServerHost? embedded = null;
@@ -52,7 +54,10 @@ public sealed class AppServices : IDisposable
         backend.MatchTicketSource = () => rooms.MatchTicket;
         RoomNetwork.service = rooms;
         GameServices.backend = backend;
-        return new AppServices(embedded, rooms, backend);
+        var analytics = new AnalyticsClient(backend.Transport);
+        GameServices.analytics = analytics;
+        GameServices.ads = new AdsClient(backend.Transport, new AdvertOverlay());
+        return new AppServices(embedded, rooms, backend) { Analytics = analytics };
     }
 
     /// <summary>
@@ -100,6 +105,10 @@ public sealed class AppServices : IDisposable
     {
         RoomNetwork.service = null;
         GameServices.backend = null;
+        GameServices.ads = null;
+        GameServices.analytics = null;
+        // Before the backend: the last analytics batch travels on its connection.
+        Analytics?.Dispose();
         Rooms.Dispose();
         Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
