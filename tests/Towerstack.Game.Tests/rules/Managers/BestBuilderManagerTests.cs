@@ -83,6 +83,57 @@ public sealed class BestBuilderManagerTests
         Assert.Equal(998, UserDatabase.rating);
     }
 
+    [Fact]
+    public async Task A_leavers_tower_freezes_and_the_match_ends_without_waiting_for_them()
+    {
+        await using var rig = await ManagerRig.StartAsync("BestBuilder3X");
+        rig.UseMatchTicket("BestBuilder3X", 3);
+        rig.StoreRating(1000);
+        var seats = rig.Controller.playerTowers;
+        ManagerRig.SetBlocks(seats[0], 6);
+        ManagerRig.SetBlocks(seats[1], 8);
+        ManagerRig.SetBlocks(seats[2], -1);
+        var leaver = new Towerstack.Game.Core.RoomPlayer(99, "#00099 gone", "gone", false);
+        PlayerController.playerTowersDict[leaver.ActorNumber] = seats[1];
+        var manager = Assert.IsType<BestBuilderLevelManager>(LevelManager.instance);
+
+        // The local tower's freeze is one of two; the leaver's never comes on its own.
+        manager.OnFreezeAll();
+        Assert.False(manager.isEnd);
+
+        manager.OnPlayerLeftRoom(leaver);
+        Assert.True(seats[1].rules!.isEnd);
+        rig.StepUntil(() => manager.isEnd, "the end after the leaver's tower froze");
+        rig.Settle();
+
+        Assert.True(TowerFreeze.IsFrozen(seats[1].tower));
+        Assert.Equal("2nd place", Assert.Single(ManagerRig.Panels()).UIHead!.text);
+        Assert.Equal(998, rig.StoredStatistics()["Rating"]);
+    }
+
+    [Fact]
+    public async Task When_the_master_changes_the_towers_of_its_bots_freeze_so_the_match_can_end()
+    {
+        await using var rig = await ManagerRig.StartAsync("BestBuilder3X");
+        rig.UseMatchTicket("BestBuilder3X", 3);
+        rig.StoreRating(1000);
+        var seats = rig.Controller.playerTowers;
+        ManagerRig.SetBlocks(seats[0], 9);
+        // Blocks in seats nobody holds: bots the old master played.
+        ManagerRig.SetBlocks(seats[1], 4);
+        ManagerRig.SetBlocks(seats[2], 3);
+        var manager = Assert.IsType<BestBuilderLevelManager>(LevelManager.instance);
+        manager.OnFreezeAll();
+
+        manager.OnMasterClientSwitched(rig.Match.Rooms.LocalPlayer!);
+
+        Assert.True(seats[1].rules!.isEnd && seats[2].rules!.isEnd);
+        Assert.False(seats[0].rules!.isEnd);
+        rig.StepUntil(() => manager.isEnd, "the end after the bots' towers froze");
+        rig.Settle();
+        Assert.Equal("1st place", Assert.Single(ManagerRig.Panels()).UIHead!.text);
+    }
+
     [Theory]
     [InlineData(1, 1, 0)]
     [InlineData(1, 2, 2)]
