@@ -11,23 +11,27 @@ public static class ControlBindings
     /// <summary>How far the left stick must lean before it counts as a press.</summary>
     public const float StickThreshold = 0.5f;
 
-    public static IReadOnlyList<KeyCode> Keys(ControlAction action) => action switch
+    // One row per action, in the order of ControlAction.
+    private static readonly KeyCode[][] KeyTable =
     {
-        ControlAction.Left => new[] { KeyCode.A, KeyCode.LeftArrow },
-        ControlAction.Right => new[] { KeyCode.D, KeyCode.RightArrow },
-        ControlAction.Turn => new[] { KeyCode.W, KeyCode.UpArrow },
-        ControlAction.QuickFall => new[] { KeyCode.S, KeyCode.DownArrow, KeyCode.Space },
-        _ => Array.Empty<KeyCode>(),
+        new[] { KeyCode.A, KeyCode.LeftArrow },
+        new[] { KeyCode.D, KeyCode.RightArrow },
+        new[] { KeyCode.W, KeyCode.UpArrow },
+        new[] { KeyCode.S, KeyCode.DownArrow, KeyCode.Space },
     };
 
-    public static IReadOnlyList<GamepadButton> PadButtons(ControlAction action) => action switch
+    private static readonly GamepadButton[][] PadTable =
     {
-        ControlAction.Left => new[] { GamepadButton.DpadLeft, GamepadButton.LeftShoulder },
-        ControlAction.Right => new[] { GamepadButton.DpadRight, GamepadButton.RightShoulder },
-        ControlAction.Turn => new[] { GamepadButton.DpadUp, GamepadButton.South },
-        ControlAction.QuickFall => new[] { GamepadButton.DpadDown, GamepadButton.West },
-        _ => Array.Empty<GamepadButton>(),
+        new[] { GamepadButton.DpadLeft, GamepadButton.LeftShoulder },
+        new[] { GamepadButton.DpadRight, GamepadButton.RightShoulder },
+        new[] { GamepadButton.DpadUp, GamepadButton.South },
+        new[] { GamepadButton.DpadDown, GamepadButton.West },
     };
+
+    /// <summary>The keys of an action, in the order the hints name them.</summary>
+    public static IReadOnlyList<KeyCode> Keys(ControlAction action) => KeyTable[(int)action];
+
+    public static IReadOnlyList<GamepadButton> PadButtons(ControlAction action) => PadTable[(int)action];
 
     /// <summary>The keys that open the menu and close panels: the desktop's back button.</summary>
     public static readonly IReadOnlyList<KeyCode> BackKeys = new[] { KeyCode.Escape };

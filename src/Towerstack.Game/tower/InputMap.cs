@@ -16,6 +16,7 @@ public sealed class InputMap : Component
     private static readonly ControlAction[] Actions = Enum.GetValues<ControlAction>();
     private readonly bool[] _pointerHeld = new bool[Actions.Length];
     private readonly bool[] _held = new bool[Actions.Length];
+    private readonly bool[] _wanted = new bool[Actions.Length];
 
     // Keys still down when the window lost its focus count only after they have been let go once.
     private readonly HashSet<KeyCode> _staleKeys = new();
@@ -30,15 +31,18 @@ public sealed class InputMap : Component
     public void SetPointer(ControlAction action, bool held)
     {
         _pointerHeld[(int)action] = held;
-        Apply(action, Holds(action, Steerable()));
+        Apply(action, (held || DeviceHolds(action)) && Steerable());
     }
 
     protected override void Update()
     {
-        bool steerable = Steerable();
         _staleKeys.RemoveWhere(k => !Input.GetKey(k));
         _stalePad.RemoveWhere(b => !Input.GetButton(b));
-        foreach (var action in Actions) Apply(action, Holds(action, steerable));
+        bool any = false;
+        foreach (var action in Actions) any |= _wanted[(int)action] = _pointerHeld[(int)action] || DeviceHolds(action);
+        // Looking for panels walks the scene, so it is done only while something is pressed.
+        bool steerable = any && Steerable();
+        foreach (var action in Actions) Apply(action, steerable && _wanted[(int)action]);
     }
 
     protected override void OnApplicationFocus(bool focused)
@@ -59,9 +63,6 @@ public sealed class InputMap : Component
         Array.Clear(_pointerHeld);
         foreach (var action in Actions) Apply(action, false);
     }
-
-    private bool Holds(ControlAction action, bool steerable) =>
-        steerable && (_pointerHeld[(int)action] || DeviceHolds(action));
 
     private bool DeviceHolds(ControlAction action)
     {
