@@ -120,6 +120,11 @@ public class EndOfMatchTests
                 Assert.True(t.GetProperty("frozen").GetBoolean(), "a tower still in play at the end\n" + seen);
                 Assert.Equal(1 + blocks.Count(b => b > Int(t, "blocks")), Int(t, "place"));
             }
+            // The tallest tower's read-out (the first of them on a tie) says it won; no other does.
+            int best = blocks.IndexOf(blocks.Max());
+            for (int seat = 0; seat < 3; seat++)
+                Assert.True(c.Towers[seat].GetProperty("endText").GetString()!.StartsWith("win!\n", StringComparison.Ordinal) == (seat == best),
+                    $"client {c.Index}: seat {seat} end text '{c.Towers[seat].GetProperty("endText").GetString()}'\n" + seen);
         }
         // The clients agree on every seat's place.
         for (int seat = 0; seat < 3; seat++)

@@ -49,6 +49,32 @@ public sealed class OfflineManagerTests
     }
 
     [Fact]
+    public async Task The_training_completes_on_its_win_with_nothing_sent_rated_or_paid()
+    {
+        await using var rig = await ManagerRig.StartAsync();
+        UserDatabase.rating = 1111;
+        ManagerRig.SetBlocks(rig.Local, 12);
+        int coinsBefore = rig.StoredCoins();
+        var manager = ManagerRig.UseManager<OfflineRaceLevelManager>();
+        int notices = 0;
+        manager.OnWin += () => notices++;
+
+        manager.PlayerRuleWin(rig.Local.rules!);
+        manager.PlayerRuleWin(rig.Local.rules!);
+        rig.Settle();
+
+        var panel = Assert.Single(ManagerRig.Panels());
+        Assert.Equal("training completed", panel.UIHead!.text);
+        Assert.Equal("+100", panel.UIAddCoins!.text);
+        // Nothing was credited, so there is nothing an advert could double.
+        Assert.False(panel.adsButton!.gameObject.activeSelf);
+        Assert.Equal(0, notices);
+        Assert.Equal(1111, UserDatabase.rating);
+        Assert.Equal(coinsBefore, rig.StoredCoins());
+        Assert.Empty(rig.StoredStatistics());
+    }
+
+    [Fact]
     public async Task A_block_still_falling_at_the_end_is_neither_counted_nor_paid()
     {
         await using var rig = await ManagerRig.StartAsync();
