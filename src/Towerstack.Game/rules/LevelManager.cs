@@ -44,6 +44,9 @@ public class LevelManager : Component, IRoomCallbacks
     /// <summary>The rating change the last <see cref="AddRatingAndSaveStat"/> really applied.</summary>
     public int appliedRatingChange;
 
+    /// <summary>The backend's rating before the change being saved, for marking it unsent if the save fails.</summary>
+    private int _ratingBeforeSave;
+
     /// <summary>The panel this manager opened last, if any.</summary>
     public EndGameController? endPanel;
 
@@ -167,8 +170,6 @@ public class LevelManager : Component, IRoomCallbacks
         return stored - basis;
     }
 
-    private int _ratingBeforeSave;
-
     private void SendStatistics(List<StatisticValue> statistics, int recordBefore)
     {
         bool withRating = statistics.Exists(s => s.StatisticName == RatingStatistic);
@@ -180,7 +181,8 @@ public class LevelManager : Component, IRoomCallbacks
             UIWarningMessage.CreateWarningMessage("the game backend is not available");
             return;
         }
-        backend.UpdatePlayerStatistics(statistics, StatisticsSync.Clear, error =>
+        int blocks = statistics.Find(s => s.StatisticName == BlocksScoreStatistic)?.Value ?? 0;
+        backend.UpdatePlayerStatistics(statistics, () => StatisticsSync.Confirm(withRating, blocks, UserDatabase.blocksRecord), error =>
         {
             StatisticsSync.MarkUnsent(ratingBefore, withRating, recordBefore);
             UIWarningMessage.OnFailure(error);

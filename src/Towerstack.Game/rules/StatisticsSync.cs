@@ -23,6 +23,20 @@ public static class StatisticsSync
         backendRecord ??= recordBefore;
     }
 
+    /// <summary>
+    /// An update went through: a rating it carried is now the backend's, and the backend raised its record to the
+    /// match's blocks, which may still fall short of the record shown.
+    /// </summary>
+    public static void Confirm(bool ratingSent, int blocks, int localRecord)
+    {
+        if (ratingSent) backendRating = null;
+        if (backendRecord is { } held)
+        {
+            int raised = Math.Max(held, blocks);
+            backendRecord = raised >= localRecord ? null : raised;
+        }
+    }
+
     public static void Clear()
     {
         backendRating = null;

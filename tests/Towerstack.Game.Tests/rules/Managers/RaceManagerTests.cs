@@ -98,11 +98,42 @@ public sealed class RaceManagerTests
         Assert.False(panel.UINewRecord!.activeSelf);
         Assert.Equal("+5", panel.UIAddRating!.text);
         Assert.Equal(1005, UserDatabase.rating);
-        Assert.False(StatisticsSync.IsPending);
+        Assert.Null(StatisticsSync.backendRating);
         var statistics = rig.StoredStatistics();
         Assert.Equal(1005, statistics["Rating"]);
         Assert.Equal(20, statistics["BlockRecord"]);
         Assert.Equal(30, UserDatabase.blocksRecord);
+        // The backend's record is still short of the one shown, so a later match beating 20 is sent as one.
+        Assert.Equal(20, StatisticsSync.backendRecord);
+    }
+
+    [Fact]
+    public async Task An_unsent_rating_stays_marked_through_a_match_that_does_not_rate()
+    {
+        await using var rig = await ManagerRig.StartAsync();
+        rig.StoreRating(1000);
+        ManagerRig.SetBlocks(rig.Local, 8);
+        ManagerRig.UseManager<RaceLevelManager>().PlayerRuleWin(rig.Local.rules!);
+        rig.Settle();
+        Assert.Equal(1000, StatisticsSync.backendRating);
+
+        // An offline level, stored fine (offline results may come every 20 seconds).
+        SceneObjectCleanup();
+        rig.Server.Clock.Advance(TimeSpan.FromSeconds(30));
+        ManagerRig.UseManager<OfflineLevelManager>().OnFreezeAll();
+        rig.Settle();
+        Assert.Empty(ManagerRig.Warnings());
+        Assert.Equal(1000, StatisticsSync.backendRating);
+        Assert.Equal(1005, UserDatabase.rating);
+
+        SceneObjectCleanup();
+        rig.UseMatchTicket("Race2X", 2);
+        ManagerRig.UseManager<RaceLevelManager>().PlayerRuleLose(rig.Local.rules!);
+        rig.Settle();
+        Assert.Empty(ManagerRig.Warnings());
+        Assert.Equal(995, UserDatabase.rating);
+        Assert.Equal(995, rig.StoredStatistics()["Rating"]);
+        Assert.False(StatisticsSync.IsPending);
     }
 
     private static void SceneObjectCleanup()
