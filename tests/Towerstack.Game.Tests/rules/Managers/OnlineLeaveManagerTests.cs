@@ -69,6 +69,16 @@ public sealed class OnlineLeaveManagerTests
             int blocks = LevelManager.LocalBlockCount();
             int coinsBefore = Coins(game, backend);
 
+            // The end panel of an online match offers no restart: the level belongs to the room.
+            var probe = SceneObject.Instantiate(Level.instance!.endGameControllerPrefab!).GetComponent<EndGameController>()!;
+            game.Step();
+            Assert.False(probe.reloadButton!.gameObject.activeSelf);
+            var level = Level.instance;
+            probe.ReloadLevel();
+            game.Step(3);
+            Assert.Same(level, Level.instance);
+            SceneObject.DestroyImmediate(probe.gameObject);
+
             var menuButton = PlayerController.instance!.baseCanvas!.GetComponentsInChildren<Button>().Single(b => b.name == "Menu");
             Click(game, menuButton);
             var menu = Assert.Single(PlayerController.instance.baseCanvas.GetComponentsInChildren<LevelSettings>());
