@@ -69,12 +69,13 @@ public class BestBuilderLevelManager : LevelManager, IRoomCallbacks
         if (panel?.UIHead is { } head) head.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1} place", place, PlaceSuffix(place));
         foreach (var t in towers)
             if (t != mine) outcomes[t] = new TowerOutcome("place", PlaceOf(Blocks(t), towers), 0, 0);
-        RecordLocal("place", place, 0);
-        AddRatingAndSaveStat(panel, RatingChange(place, n));
-        RecordLocal("place", place, appliedRatingChange);
-        MarkWinner(towers);
-        if (place == 1) OnWin();
-        else OnLose();
+        SaveDecidedMatch(panel, RatingChange(place, n), () =>
+        {
+            RecordLocal("place", place, appliedRatingChange);
+            MarkWinner(towers);
+            if (place == 1) OnWin();
+            else OnLose();
+        });
     }
 
     /// <summary>1 + the towers with strictly more blocks: tied towers share the better place.</summary>

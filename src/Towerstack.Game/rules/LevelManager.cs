@@ -133,8 +133,31 @@ public class LevelManager : Component, IRoomCallbacks
         QuestsCotroller.AddProgress(QuestBlocks, blocks);
         QuestsCotroller.AddProgress(QuestBlocksInMatch, blocks);
         QuestsCotroller.AddProgress(QuestMatches, 1);
+        if (!_holdQuestSave) QuestsCotroller.SendQuestsProgress();
+    }
+
+    /// <summary>
+    /// Rates and saves a decided match, then raises its notification and stores the quests. The notification comes
+    /// after the statistics went out, since what listens to it may report the result again and the backend believes
+    /// that only of a match it recorded; the quests are stored after it, or the win and streak quests it advances
+    /// would wait for the next match to reach the backend, and be lost if there is none.
+    /// </summary>
+    protected void SaveDecidedMatch(EndGameController? endGamePanel, int addRating, Action notify)
+    {
+        _holdQuestSave = true;
+        try
+        {
+            AddRatingAndSaveStat(endGamePanel, addRating);
+        }
+        finally
+        {
+            _holdQuestSave = false;
+        }
+        notify();
         QuestsCotroller.SendQuestsProgress();
     }
+
+    private bool _holdQuestSave;
 
     /// <summary>The coins of the finished match: 15, and one more for every full 5 blocks.</summary>
     public virtual int Reward() => 15 + LocalBlockCount() / 5;
@@ -236,6 +259,7 @@ public class LevelManager : Component, IRoomCallbacks
         SendStatistics(statistics, recordBefore);
         if (PlayerController.instance?.myPlayerTower is { } mine) outcomes[mine] = new TowerOutcome("left", 0, applied, 0);
         OnLose();
+        QuestsCotroller.SendQuestsProgress();
     }
 
     /// <summary>Records the local tower's outcome; the panel's coin credit fills in the coins later.</summary>

@@ -20,8 +20,10 @@ public class RaceLevelManager : LevelManager
         _ended = true;
         var panel = OpenEndPanel();
         if (panel?.UIHead is { } label) label.text = head;
-        AddRatingAndSaveStat(panel, change);
-        RecordLocal(result, result == "win" ? 1 : 0, appliedRatingChange);
-        notify();
+        SaveDecidedMatch(panel, change, () =>
+        {
+            RecordLocal(result, result == "win" ? 1 : 0, appliedRatingChange);
+            notify();
+        });
     }
 }
