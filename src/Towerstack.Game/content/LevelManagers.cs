@@ -6,7 +6,7 @@ namespace Towerstack.Game.Content;
 /// <summary>Which level manager a match scene carries.</summary>
 public static class LevelManagers
 {
-    public static LevelManager AddTo(GameObject go, MatchSceneSpec spec) => spec.kind switch
+    public static LevelManager AddTo(GameObject go, MatchSceneDefinition definition) => definition.kind switch
     {
         MatchKind.Race => go.AddComponent<RaceLevelManager>(),
         MatchKind.BestBuilder => go.AddComponent<BestBuilderLevelManager>(),

@@ -18,22 +18,22 @@ public static class MatchScenes
 {
     public const float SlotSpacing = 40f;
 
-    public static readonly IReadOnlyList<MatchSceneSpec> All = new[]
+    public static readonly IReadOnlyList<MatchSceneDefinition> All = new[]
     {
-        new MatchSceneSpec("Offline", 1, MatchKind.Offline, offline: true),
-        new MatchSceneSpec("Race2X", 2, MatchKind.Race, offline: false),
-        new MatchSceneSpec("Race3X", 3, MatchKind.Race, offline: false),
-        new MatchSceneSpec("BestBuilder3X", 3, MatchKind.BestBuilder, offline: false),
+        new MatchSceneDefinition("Offline", 1, MatchKind.Offline, offline: true),
+        new MatchSceneDefinition("Race2X", 2, MatchKind.Race, offline: false),
+        new MatchSceneDefinition("Race3X", 3, MatchKind.Race, offline: false),
+        new MatchSceneDefinition("BestBuilder3X", 3, MatchKind.BestBuilder, offline: false),
     };
 
-    public static MatchSceneSpec? Find(string name) => All.FirstOrDefault(s => s.name == name);
+    public static MatchSceneDefinition? Find(string name) => All.FirstOrDefault(s => s.name == name);
 
     public static void Register()
     {
         var preload = MapThemes.All.SelectMany(t => new[] { MapPrefabs.BackgroundPath(t), MapPrefabs.CameraPath(t), MapPrefabs.FloorPath(t) }).ToArray();
-        foreach (var spec in All)
+        foreach (var definition in All)
         {
-            var s = spec;
+            var s = definition;
             SceneManager.Register(s.name, _ => Build(s), preload);
         }
     }
@@ -42,7 +42,7 @@ public static class MatchScenes
     /// Objects are built inactive and woken together at the end, in creation order, so every component sees its
     /// settings in Awake, as it would for a stored scene.
     /// </summary>
-    private static void Build(MatchSceneSpec spec)
+    private static void Build(MatchSceneDefinition definition)
     {
         var built = new List<GameObject>();
         GameObject Root(string name)
@@ -67,22 +67,22 @@ public static class MatchScenes
         MatchControls.Build(baseCanvas, controller);
         EndScreens.Attach(level, baseCanvas, controller);
 
-        var towers = new PlayerTower[spec.seats];
-        for (int i = 0; i < spec.seats; i++) towers[i] = BuildSlot(Root("PlayerTower " + i), i, spec);
+        var towers = new PlayerTower[definition.seats];
+        for (int i = 0; i < definition.seats; i++) towers[i] = BuildSlot(Root("PlayerTower " + i), i, definition);
         controller.playerTowers = towers;
 
         var rig = Root("Camera Rig");
         rig.AddComponent<CameraShake>();
         rig.AddComponent<CameraController>();
-        if (spec.seats > 1)
+        if (definition.seats > 1)
         {
             var split = Root("Camera Split").AddComponent<CameraSplit>();
-            split.UseDefaultLayout(spec.seats);
+            split.UseDefaultLayout(definition.seats);
         }
 
         var managerObject = Root("LevelManager");
         managerObject.AddComponent<NetworkView>().viewID = SceneViewIds.LevelManager;
-        LevelManagers.AddTo(managerObject, spec);
+        LevelManagers.AddTo(managerObject, definition);
 
         // Created last: it reads the controller and the level when it wakes.
         var network = Root("NetworkManager");
@@ -90,7 +90,7 @@ public static class MatchScenes
         view.viewID = SceneViewIds.NetworkManager;
         view.synchronizeTransform = false;
         var manager = network.AddComponent<NetworkManager>();
-        manager.offlineMode = spec.offline;
+        manager.offlineMode = definition.offline;
         foreach (var go in built) go.SetActive(true);
     }
 
@@ -112,7 +112,7 @@ public static class MatchScenes
         return level;
     }
 
-    private static PlayerTower BuildSlot(GameObject slot, int index, MatchSceneSpec spec)
+    private static PlayerTower BuildSlot(GameObject slot, int index, MatchSceneDefinition definition)
     {
         float x = index * SlotSpacing;
         slot.transform.position = new Vector2(x, 0);
@@ -141,12 +141,12 @@ public static class MatchScenes
         var cam = camObject.AddComponent<Camera>();
         cam.clearBackground = false;
         cam.cullingMask = ~(1 << GameLayers.Background);
-        cam.rect = CameraSplit.Strip(index, spec.seats);
+        cam.rect = CameraSplit.Strip(index, definition.seats);
         cam.depth = index;
         var fit = camObject.AddComponent<TowerCamera>();
         fit.tower = tower;
         fit.strip = index;
-        fit.strips = spec.seats;
+        fit.strips = definition.seats;
 
         var hero = new GameObject("Hero");
         hero.transform.SetParent(slot.transform, false);
@@ -158,7 +158,7 @@ public static class MatchScenes
         playerTower.heroTransform = hero.transform;
         playerTower.networkView = view;
         TowerPanel.Build(playerTower, cam);
-        RuleZones.Attach(playerTower, spec, index);
+        RuleZones.Attach(playerTower, definition, index);
         return playerTower;
     }
 }

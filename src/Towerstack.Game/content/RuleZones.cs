@@ -34,7 +34,7 @@ public static class RuleZones
 
     public static int ZoneViewId(int index, int k) => SceneViewIds.ZoneBase + 10 * index + k;
 
-    public static void Attach(PlayerTower tower, MatchSceneSpec spec, int index)
+    public static void Attach(PlayerTower tower, MatchSceneDefinition definition, int index)
     {
         RulePrefabs.Register();
         // A falling block that crossed a finish or save line from above would count as the tower reaching it.
@@ -42,7 +42,7 @@ public static class RuleZones
 
         var depth = Zone(tower, "Depth Line", index, DepthLineSlot, DepthLineY, DepthLineWidth, 1.5f, GameLayers.Zones, Color.FromHex("#E8364F").WithAlpha(0.35f));
         AbstractRules rules;
-        if (spec.kind == MatchKind.Race)
+        if (definition.kind == MatchKind.Race)
         {
             var finish = Zone(tower, "Finish Line", index, FinishLineSlot, FinishLineY, UpperLineWidth, 0.6f, UpperZoneLayer, Color.FromHex("#FFD54A").WithAlpha(0.8f));
             var race = tower.gameObject.AddComponent<FinishRules>();

@@ -1,4 +1,4 @@
 namespace Towerstack.Game.Content;
 
 /// <summary>What makes one match scene different from another: its name, seats and rules.</summary>
-public sealed record MatchSceneSpec(string name, int seats, MatchKind kind, bool offline);
+public sealed record MatchSceneDefinition(string name, int seats, MatchKind kind, bool offline);
