@@ -7,7 +7,8 @@ namespace Towerstack.Game.Abilities;
 /// <summary>Turns a block into a fixed part of the scenery: its body stops moving and its picture turns blue.</summary>
 public static class FreezeBlocks
 {
-    public static readonly Color FrozenColor = new(0, 0, 1, 1);
+    /// <summary>An icy blue: the picture's colours are multiplied by it, so a pure blue would turn warm skins black.</summary>
+    public static readonly Color FrozenColor = new(0.55f, 0.78f, 1f, 1f);
 
     /// <summary>Freezes <paramref name="block"/>; a block that is gone, or has no body on this client, is only recoloured.</summary>
     public static void Freeze(Block? block)
