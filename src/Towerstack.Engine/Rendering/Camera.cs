@@ -48,9 +48,17 @@ public sealed class Camera : Component
 
     protected internal override void OnDisable() => Active.Remove(this);
 
-    /// <summary>The viewport in pixels for a screen of the given size.</summary>
-    public Rect PixelRect(float screenWidth, float screenHeight) =>
-        new(rect.x * screenWidth, rect.y * screenHeight, rect.width * screenWidth, rect.height * screenHeight);
+    /// <summary>
+    /// The viewport in pixels for a screen of the given size. Side edges fall on whole pixels, so strips that share
+    /// an edge as fractions share it exactly on screen; top and bottom stay inside their fraction of the screen.
+    /// </summary>
+    public Rect PixelRect(float screenWidth, float screenHeight)
+    {
+        const float slack = 1e-3f;
+        float x0 = MathF.Round(rect.x * screenWidth), x1 = MathF.Round((rect.x + rect.width) * screenWidth);
+        float y0 = MathF.Ceiling(rect.y * screenHeight - slack), y1 = MathF.Floor((rect.y + rect.height) * screenHeight + slack);
+        return Rect.MinMax(x0, y0, x1, Math.Max(y0, y1));
+    }
 
     public CameraView View(float screenWidth, float screenHeight) =>
         new(transform.position + renderOffset, orthographicSize, PixelRect(screenWidth, screenHeight));
