@@ -26,7 +26,9 @@ public class MatchScreenTests
             string shot = Path.Combine(dataHome, "offline.png");
             var result = await AppProcess.RunAsync(new AppProcessOptions
             {
-                Args = new[] { "--scene", "Offline", "--autoplay", "--quit-after", "10", "--seed", "7", "--window", Size(width, height), "--screenshot", shot },
+                // Without the autoplayer blocks fall slowly onto the middle of the floor: no heart is lost and no end
+                // panel can dim the controls before the screenshot.
+                Args = new[] { "--scene", "Offline", "--quit-after", "10", "--seed", "7", "--window", Size(width, height), "--screenshot", shot },
                 Window = true,
                 Screen = Screen(width, height),
                 DataHome = dataHome,
