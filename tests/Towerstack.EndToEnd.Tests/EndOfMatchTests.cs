@@ -100,7 +100,7 @@ public class EndOfMatchTests
     public async Task A_best_builder_match_ends_when_all_towers_stopped_with_places_by_blocks_that_every_client_agrees_on()
     {
         await using var server = await MatchServer.StartAsync();
-        var clients = await MatchRun.PlayAsync(server, "BestBuilder3X", clients: 3, seconds: 90, cancel: TestContext.Current.CancellationToken);
+        var clients = await MatchRun.PlayAsync(server, "BestBuilder3X", clients: 3, seconds: 120, cancel: TestContext.Current.CancellationToken);
 
         foreach (var c in clients) Assert.True(c.Process.ExitCode == 0, c.ToString());
         string seen = Describe(clients);

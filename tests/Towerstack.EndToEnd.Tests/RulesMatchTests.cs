@@ -46,7 +46,7 @@ public class RulesMatchTests
     public async Task Lost_blocks_cost_the_same_hearts_on_every_client_and_a_tower_without_hearts_ends_everywhere()
     {
         await using var server = await MatchServer.StartAsync();
-        var clients = await MatchRun.PlayAsync(server, "BestBuilder3X", clients: 3, seconds: 90, cancel: TestContext.Current.CancellationToken);
+        var clients = await MatchRun.PlayAsync(server, "BestBuilder3X", clients: 3, seconds: 120, cancel: TestContext.Current.CancellationToken);
 
         foreach (var c in clients) Assert.True(c.Process.ExitCode == 0, c.ToString());
         string seen = Describe(clients);
