@@ -20,7 +20,8 @@ root.SetAction(async (result, cancel) =>
     await using var host = await ServerHost.StartAsync(settings, new ServerHostOptions { Announce = Console.Out, ConsoleLogging = true }, cancel);
     try
     {
-        await Task.Delay(Timeout.Infinite, cancel);
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(cancel, host.Stopping);
+        await Task.Delay(Timeout.Infinite, either.Token);
     }
     catch (OperationCanceledException)
     {

@@ -45,6 +45,12 @@ public sealed class ServerHost : IAsyncDisposable
 
     public string DataDirectory { get; }
 
+    /// <summary>
+    /// Fires when the web host begins to stop; it handles SIGTERM and Ctrl+C itself, so a process that waits for
+    /// its services must wait on this too.
+    /// </summary>
+    public CancellationToken Stopping => _web.Lifetime.ApplicationStopping;
+
     internal byte[] TokenSecret { get; }
 
     public static async Task<ServerHost> StartAsync(ServerSettings settings, ServerHostOptions? options = null, CancellationToken cancel = default)
