@@ -22,10 +22,11 @@ public sealed class DrawList
 
     public void Clear()
     {
+        // Only the commands used last frame hold references (textures, text); the rest are already clear.
+        Array.Clear(_commands, 0, Count);
         Count = 0;
         VertexCount = 0;
         _clipDepth = 0;
-        Array.Clear(_commands, 0, _commands.Length);
     }
 
     public ReadOnlySpan<Vector2> VerticesOf(in DrawCommand command) => _vertices.AsSpan(command.First, command.Count);

@@ -149,9 +149,7 @@ public sealed class NetworkManager : BaseNetwork
     public override void OnMasterClientSwitched(RoomPlayer newMasterClient)
     {
         BotTowerController.bots.Clear();
-        var players = room.PlayerList;
-        playerReadyCount = players.Count(p => _readyActors.Contains(p.ActorNumber));
-        if (players.Length > 0 && playerReadyCount >= players.Length && room.IsMasterClient) SendPlayLevel();
+        CheckEveryoneReady();
     }
 
     public override void OnLeftRoom()
