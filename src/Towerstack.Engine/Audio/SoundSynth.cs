@@ -53,7 +53,13 @@ public static class SoundSynth
         if (note.Length < 2) throw new FormatException($"'{note}' is not a note such as A4 or C#5");
         int semitone = char.ToUpperInvariant(note[0]) switch
         {
-            'C' => -9, 'D' => -7, 'E' => -5, 'F' => -4, 'G' => -2, 'A' => 0, 'B' => 2,
+            'C' => -9,
+            'D' => -7,
+            'E' => -5,
+            'F' => -4,
+            'G' => -2,
+            'A' => 0,
+            'B' => 2,
             _ => throw new FormatException($"'{note}' is not a note such as A4 or C#5"),
         };
         int i = 1;

@@ -1,12 +1,12 @@
 
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
 using Sweep = nkast.Aether.Physics2D.Common.Sweep;
 using Vector2 = System.Numerics.Vector2;
-using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Towerstack.Engine.Physics;
 

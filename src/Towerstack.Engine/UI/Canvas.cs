@@ -74,27 +74,27 @@ public sealed class Canvas : UIBehaviour
         switch (renderMode)
         {
             case RenderMode.ScreenSpaceCamera:
-            {
-                var cam = worldCamera ?? Camera.main;
-                var area = cam is null ? new Rect(0, 0, screenWidth, screenHeight) : cam.PixelRect(screenWidth, screenHeight);
-                return (area, ScaleOf(scaler, area.size));
-            }
+                {
+                    var cam = worldCamera ?? Camera.main;
+                    var area = cam is null ? new Rect(0, 0, screenWidth, screenHeight) : cam.PixelRect(screenWidth, screenHeight);
+                    return (area, ScaleOf(scaler, area.size));
+                }
             case RenderMode.WorldSpace:
-            {
-                var cam = worldCamera ?? Camera.main;
-                if (cam is null) return (default, 1);
-                var view = cam.View(screenWidth, screenHeight);
-                var rt = rectTransform;
-                float scale = view.Scale * MathF.Abs(transform.lossyScale.X);
-                var centre = view.WorldToScreen(transform.position);
-                float w = rt.sizeDelta.X * scale, h = rt.sizeDelta.Y * scale;
-                return (new Rect(centre.X - rt.pivot.X * w, centre.Y - (1 - rt.pivot.Y) * h, w, h), scale);
-            }
+                {
+                    var cam = worldCamera ?? Camera.main;
+                    if (cam is null) return (default, 1);
+                    var view = cam.View(screenWidth, screenHeight);
+                    var rt = rectTransform;
+                    float scale = view.Scale * MathF.Abs(transform.lossyScale.X);
+                    var centre = view.WorldToScreen(transform.position);
+                    float w = rt.sizeDelta.X * scale, h = rt.sizeDelta.Y * scale;
+                    return (new Rect(centre.X - rt.pivot.X * w, centre.Y - (1 - rt.pivot.Y) * h, w, h), scale);
+                }
             default:
-            {
-                var area = new Rect(0, 0, screenWidth, screenHeight);
-                return (area, ScaleOf(scaler, area.size));
-            }
+                {
+                    var area = new Rect(0, 0, screenWidth, screenHeight);
+                    return (area, ScaleOf(scaler, area.size));
+                }
         }
     }
 

@@ -84,8 +84,13 @@ internal sealed class TextLayout : Scenes.IInstantiateCopy
     {
         colour = value.ToLowerInvariant() switch
         {
-            "white" => Color.white, "black" => Color.black, "red" => Color.red, "green" => Color.green,
-            "blue" => Color.blue, "yellow" => Color.yellow, "grey" or "gray" => Color.gray,
+            "white" => Color.white,
+            "black" => Color.black,
+            "red" => Color.red,
+            "green" => Color.green,
+            "blue" => Color.blue,
+            "yellow" => Color.yellow,
+            "grey" or "gray" => Color.gray,
             _ => default,
         };
         if (colour != default) return true;

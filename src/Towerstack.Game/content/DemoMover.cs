@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Towerstack.Engine.Timing;
 using Towerstack.Engine.Scenes;
+using Towerstack.Engine.Timing;
 
 namespace Towerstack.Game.Content;
 
