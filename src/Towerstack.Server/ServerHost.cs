@@ -57,7 +57,7 @@ public sealed class ServerHost : IAsyncDisposable
     {
         options ??= new ServerHostOptions();
         var dataDirectory = settings.ResolveDataDirectory();
-        Directory.CreateDirectory(dataDirectory);
+        OwnerOnlyFolder(dataDirectory);
         var address = IPAddress.Parse(settings.Bind);
         var secret = settings.LoadOrCreateTokenSecret(dataDirectory);
         var seed = SeedData.Load(Path.Combine(dataDirectory, "seed"));
@@ -147,6 +147,26 @@ public sealed class ServerHost : IAsyncDisposable
             k.Listen(address, settings.Port);
         });
         return builder.Build();
+    }
+
+    /// <summary>The data folder holds the token secret and the database: nobody but its owner may look inside.</summary>
+    private static void OwnerOnlyFolder(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+            return;
+        }
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        Directory.CreateDirectory(path, ownerOnly);
+        try
+        {
+            if ((File.GetUnixFileMode(path) & ~ownerOnly) != 0) File.SetUnixFileMode(path, ownerOnly);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // A folder someone else owns keeps its mode; the files inside are still owner-only.
+        }
     }
 
     private static int BoundPort(WebApplication web)

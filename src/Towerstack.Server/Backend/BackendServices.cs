@@ -23,7 +23,7 @@ public sealed class BackendServices
         Sessions = new SessionService(database, clock, options.SessionLifetime);
         Accounts = new AccountService(database, Sessions, seed, clock);
         RoomTokens = new RoomToken(secret, clock);
-        var proof = new MatchProof(new SignedToken(secret), clock);
+        var proof = new MatchProof(new SignedToken(secret), database, clock);
         var receipts = new AdReceipts(secret);
         MatchProof = proof;
         DevGoogle = new DevIdentityProvider(IdentityProviders.Google, secret, database, clock);

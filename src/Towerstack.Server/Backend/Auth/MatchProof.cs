@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Towerstack.Protocol.Backend;
 using Towerstack.Server.Auth;
 using Towerstack.Server.Backend.Http;
@@ -10,12 +9,11 @@ namespace Towerstack.Server.Backend.Auth;
 /// Checks the match ticket a call carries: signed by the room server with the shared secret, not expired, and issued
 /// to the calling player. Offline matches get their ticket from the backend itself, for the scene "Offline" only.
 /// </summary>
-public sealed class MatchProof(SignedToken signer, TimeProvider clock)
+public sealed class MatchProof(SignedToken signer, Database database, TimeProvider clock)
 {
     public const string OfflineScene = "Offline";
     public static readonly TimeSpan OfflineInterval = TimeSpan.FromSeconds(20);
     private static readonly TimeSpan OfflineLifetime = TimeSpan.FromHours(2);
-    private readonly ConcurrentDictionary<string, DateTimeOffset> _offlineIssued = new(StringComparer.Ordinal);
 
     public MatchTicket Require(CallContext call)
     {
@@ -31,12 +29,12 @@ public sealed class MatchProof(SignedToken signer, TimeProvider clock)
     /// An offline match's ticket. No room server watched that match, so its result cannot be checked; at most one
     /// ticket per player every <see cref="OfflineInterval"/> keeps scripted "matches" from printing coins.
     /// </summary>
-    public string IssueOffline(string playerId)
+    public async Task<string> IssueOfflineAsync(string playerId, CancellationToken cancel)
     {
         var now = clock.GetUtcNow();
-        var last = _offlineIssued.GetValueOrDefault(playerId, DateTimeOffset.MinValue);
-        if (now - last < OfflineInterval || !_offlineIssued.TryUpdate(playerId, now, last) && !_offlineIssued.TryAdd(playerId, now))
-            throw new BackendProblem(BackendErrorCode.MatchTicketRequired, "an offline match cannot end this soon after the last one");
+        bool taken = await database.WriteAsync((c, t) =>
+            OfflineTicketRepository.TryTakeAsync(c, t, playerId, now.ToUnixTimeSeconds(), (long)OfflineInterval.TotalSeconds), cancel);
+        if (!taken) throw new BackendProblem(BackendErrorCode.MatchTicketRequired, "an offline match cannot end this soon after the last one");
         return MatchTicket.Issue(signer, "offline-" + Ids.New(), playerId, OfflineScene, 1, now.Add(OfflineLifetime));
     }
 }

@@ -18,6 +18,6 @@ public static class CloudEndpoints
             return Task.FromResult(new RoomTokenResponse(token, DateTimeOffset.UtcNow.Add(s.Options.RoomTokenLifetime).ToUnixTimeSeconds()));
         });
         api.Post(BackendRoutes.OfflineMatchTicket, J.EmptyRequest, J.MatchTicketResponse,
-            (call, _) => Task.FromResult(new MatchTicketResponse(s.MatchProof.IssueOffline(call.PlayerId))));
+            async (call, _) => new MatchTicketResponse(await s.MatchProof.IssueOfflineAsync(call.PlayerId, call.Cancel)));
     }
 }

@@ -33,9 +33,10 @@ public sealed partial class PlayerDataService(Database database, SeedData seed, 
         await database.WriteAsync(async (c, t) =>
         {
             foreach (var (key, value) in request.Data)
-                await PlayerDataRepository.WriteAsync(c, t, playerId, PlayerDataRepository.UserKind, key, value);
-            if (await PlayerDataRepository.CountAsync(c, t, playerId, PlayerDataRepository.UserKind) > MaxKeys)
-                throw new BackendProblem(BackendErrorCode.InvalidData, "an account keeps at most 32 data keys");
+            {
+                if (!await PlayerDataRepository.TryWriteCappedAsync(c, t, playerId, PlayerDataRepository.UserKind, key, value, MaxKeys))
+                    throw new BackendProblem(BackendErrorCode.InvalidData, "an account keeps at most 32 data keys");
+            }
             return 0;
         }, cancel);
         return new Ack(true);

@@ -1,3 +1,4 @@
+using System.Data;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
@@ -7,7 +8,9 @@ namespace Towerstack.Server.Backend.Storage;
 /// <summary>
 /// Opens connections and runs units of work in transactions. On SQLite, which allows one writer at a time, writes go
 /// through a group-committing writer instead of contending for the file lock; on PostgreSQL every unit has its own
-/// transaction and writers run side by side, kept correct by the guarded updates in the repositories.
+/// serializable transaction and writers run side by side: a unit that read what a concurrent one changed is rolled
+/// back and run again, so a read-check-write in a service never acts on a value another writer has since replaced.
+/// A unit may therefore run more than once on PostgreSQL and must keep its effects inside the transaction.
 /// </summary>
 public sealed class Database : IAsyncDisposable
 {
@@ -30,19 +33,23 @@ public sealed class Database : IAsyncDisposable
         _readers = new SqliteReaders(() => OpenSqliteAsync(walMode: false));
         if (readOnly) return;
         _writer = new SqliteWriter(() => OpenSqliteAsync(walMode: true));
-        _checkpointer = new SqliteCheckpointer(() => OpenSqliteAsync(walMode: false));
+        // WAL mode too: a connection that opened before the file turned WAL would never see a WAL to fold back.
+        _checkpointer = new SqliteCheckpointer(() => OpenSqliteAsync(walMode: true), SqliteFiles.WalPath(new SqliteConnectionStringBuilder(connectionString).DataSource));
     }
 
     public DatabaseKind Kind { get; }
 
-    public static Database OpenSqlite(string file) =>
-        new(DatabaseKind.Sqlite, new SqliteConnectionStringBuilder
+    public static Database OpenSqlite(string file)
+    {
+        SqliteFiles.Secure(file);
+        return new(DatabaseKind.Sqlite, new SqliteConnectionStringBuilder
         {
             DataSource = file,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
             DefaultTimeout = 30,
         }.ToString());
+    }
 
     /// <summary>
     /// Reads a SQLite file another process may be serving (the report command): no writer, no checkpoints, so it
@@ -71,12 +78,28 @@ public sealed class Database : IAsyncDisposable
     {
         if (_writer is not null) return await _writer.WriteAsync(work, cancel);
         if (_postgres is null) throw new InvalidOperationException("this database was opened for reading only");
-        await using var connection = await _postgres.OpenConnectionAsync(cancel);
-        await using var transaction = await connection.BeginTransactionAsync(cancel);
-        var result = await work(connection, transaction);
-        await transaction.CommitAsync(CancellationToken.None);
-        return result;
+        for (int attempt = 1; ; attempt++)
+        {
+            await using var connection = await _postgres.OpenConnectionAsync(cancel);
+            try
+            {
+                await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.Serializable, cancel);
+                var result = await work(connection, transaction);
+                await transaction.CommitAsync(CancellationToken.None);
+                return result;
+            }
+            catch (PostgresException e) when (IsRetryable(e) && attempt < MaxAttempts)
+            {
+                // Spread the retries out, so the units that collided do not meet again on the next round.
+                await Task.Delay(Random.Shared.Next(1, 5 * Math.Min(attempt, 10)), cancel);
+            }
+        }
     }
+
+    private const int MaxAttempts = 40;
+
+    private static bool IsRetryable(PostgresException e) =>
+        e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected;
 
     public async ValueTask DisposeAsync()
     {
@@ -95,8 +118,9 @@ public sealed class Database : IAsyncDisposable
         // The wait for a busy file comes first, so the pragmas after it wait too instead of failing.
         // WAL (set once by the writer; it stays with the file) keeps readers off the writer's back; NORMAL still
         // survives a killed process, because the WAL holds every commit.
+        // journal_size_limit trims the WAL file back whenever a checkpoint lets it start over.
         pragma.CommandText = "PRAGMA busy_timeout=30000; PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL;"
-            + (walMode ? " PRAGMA journal_mode=WAL;" : "");
+            + (walMode ? " PRAGMA journal_mode=WAL; PRAGMA journal_size_limit=" + SqliteFiles.WalKeepBytes + ";" : "");
         await pragma.ExecuteNonQueryAsync();
         return connection;
     }

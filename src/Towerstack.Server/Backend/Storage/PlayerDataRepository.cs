@@ -22,6 +22,19 @@ public static class PlayerDataRepository
             ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value
             """, new { playerId, kind, key, value }, t);
 
+    /// <summary>
+    /// Writes a key unless that would give the player more than <paramref name="maxKeys"/> keys of this kind: the count
+    /// is taken inside the statement, so writers racing each other cannot both slip under it. False when refused.
+    /// </summary>
+    public static async Task<bool> TryWriteCappedAsync(DbConnection c, DbTransaction t, string playerId, string kind, string key, string value, int maxKeys) =>
+        await c.ExecuteAsync("""
+            INSERT INTO player_data (player_id, kind, data_key, value)
+            SELECT @playerId, @kind, @key, @value
+            WHERE EXISTS (SELECT 1 FROM player_data WHERE player_id = @playerId AND kind = @kind AND data_key = @key)
+               OR (SELECT COUNT(*) FROM player_data WHERE player_id = @playerId AND kind = @kind) < @maxKeys
+            ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value
+            """, new { playerId, kind, key, value, maxKeys }, t) == 1;
+
     public static Task<long> CountAsync(DbConnection c, DbTransaction t, string playerId, string kind) =>
         c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM player_data WHERE player_id = @playerId AND kind = @kind", new { playerId, kind }, t);
 }

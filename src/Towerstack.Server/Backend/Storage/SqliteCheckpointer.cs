@@ -5,17 +5,21 @@ namespace Towerstack.Server.Backend.Storage;
 /// <summary>
 /// Moves committed pages from the WAL into the database file in the background. The writer turns SQLite's own
 /// checkpoints off, because they run inside a commit and stall every caller of that batch while the file syncs.
+/// A passive round never waits, so readers that always hold some old snapshot could keep the WAL growing; past
+/// <see cref="SqliteFiles.WalCeilingBytes"/> a round waits for them and folds the whole WAL back.
 /// </summary>
 internal sealed class SqliteCheckpointer : IAsyncDisposable
 {
     private static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(250);
     private readonly Func<Task<SqliteConnection>> _open;
+    private readonly string _walFile;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
-    public SqliteCheckpointer(Func<Task<SqliteConnection>> open)
+    public SqliteCheckpointer(Func<Task<SqliteConnection>> open, string walFile)
     {
         _open = open;
+        _walFile = walFile;
         _loop = Task.Run(RunAsync);
     }
 
@@ -27,7 +31,7 @@ internal sealed class SqliteCheckpointer : IAsyncDisposable
             while (!_stop.IsCancellationRequested)
             {
                 await Task.Delay(Interval, _stop.Token);
-                Checkpoint(connection, "PASSIVE");
+                Checkpoint(connection, WalSize() > SqliteFiles.WalCeilingBytes ? "TRUNCATE" : "PASSIVE");
             }
         }
         catch (OperationCanceledException)
@@ -35,6 +39,18 @@ internal sealed class SqliteCheckpointer : IAsyncDisposable
         }
         // On the way out, fold the whole WAL back so the database file stands alone.
         Checkpoint(connection, "TRUNCATE");
+    }
+
+    private long WalSize()
+    {
+        try
+        {
+            return new FileInfo(_walFile).Length;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
     }
 
     private static void Checkpoint(SqliteConnection connection, string mode)
