@@ -13,6 +13,7 @@ public static class BenchRunner
         ["room-capacity"] = RoomCapacityBench.Run,
         ["ui-layout"] = UiLayoutBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["stability"] = StabilityBench.Run,
     };
 
     public static int Dispatch(string[] args)

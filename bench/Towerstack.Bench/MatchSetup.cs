@@ -7,6 +7,7 @@ using Towerstack.Engine.Scenes;
 using Towerstack.Game.Account;
 using Towerstack.Game.Content;
 using Towerstack.Game.Core;
+using Towerstack.Game.Rules;
 using Towerstack.Game.Tower;
 
 namespace Towerstack.Bench;
@@ -33,6 +34,8 @@ public static class MatchSetup
         if (!host.StepUntil(() => Level.instance is { isStart: true }, 600)) throw new InvalidOperationException("the match did not start");
         var controller = PlayerController.instance!;
         controller.gameObject.AddComponent<AutoPlayer>();
+        Controllers.Clear();
+        Controllers.Add(controller);
         // The other seats get controllers of their own, as bots would, so all three towers grow.
         foreach (var tower in controller.playerTowers)
         {
@@ -40,6 +43,7 @@ public static class MatchSetup
             var bot = new GameObject("Bench Bot").AddComponent<BotTowerController>();
             bot.myPlayerTower = tower;
             bot.PrepareBlocks();
+            Controllers.Add(bot);
             if (bot.fallingBlock?.rb is { } rb) rb.constraints = RigidbodyConstraints2D.None;
             bot.gameObject.AddComponent<AutoPlayer>().controller = bot;
         }
@@ -62,8 +66,53 @@ public static class MatchSetup
                 SettleAtOnce(go);
                 go.layer = GameLayers.LandedBlock;
             }
-            tower.UpdateHeight();
+            for (int i = 0; i < 10; i++) tower.UpdateHeight();
         }
+        KeepLive(controller);
+        // The falling blocks were placed above the empty floors; put them above the filled towers.
+        foreach (var c in Controllers)
+            if (c.fallingBlock is { } block && c.myPlayerTower?.tower is { } tower)
+                block.transform.position = new Vector2(block.transform.position.X, tower.towerHeight + c.createBlockYPosition);
+    }
+
+    private static readonly List<BaseTowerController> Controllers = new();
+
+    private const float FinishAboveTop = 80f;
+
+    /// <summary>
+    /// Raises each race's finish line well above the tower it was filled to, out of the autoplayers' reach for the
+    /// length of a run, so the run times a match still being played rather than its end screen.
+    /// </summary>
+    private static void KeepLive(PlayerController controller)
+    {
+        foreach (var slot in controller.playerTowers)
+            if (slot.rules is FinishRules { finishEvent: { } finish })
+            {
+                finish.transform.localPosition = new Vector2(0, slot.tower!.towerHeight - slot.transform.position.Y + FinishAboveTop);
+            }
+    }
+
+    /// <summary>Bodies, fixtures, contacts and how many bodies are awake, for runs that time the physics.</summary>
+    public static string PhysicsSummary()
+    {
+        var world = PhysicsWorld2D.Current.Aether;
+        int bodies = 0, awake = 0, fixtures = 0;
+        foreach (var body in world.BodyList)
+        {
+            if (body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) continue;
+            bodies++;
+            if (body.Awake) awake++;
+            fixtures += body.FixtureList.Count;
+        }
+        return $"{bodies} moving bodies ({awake} awake) with {fixtures} fixtures, {world.ContactCount} contacts";
+    }
+
+    /// <summary>Null while every tower is still playing; otherwise which one ended, for a run that must time a live match.</summary>
+    public static string? EndedTower()
+    {
+        foreach (var slot in PlayerController.instance!.playerTowers)
+            if (slot.rules is { isEnd: true } rules) return $"tower {slot.name} {(rules.isWin ? "won" : "lost")}";
+        return LevelManager.isAlreadyEnd ? "the level manager ended the match" : null;
     }
 
     /// <summary>The block skips its fall: it is a landed block of the tower from the start.</summary>

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Towerstack.Engine.Raylib;
 
 namespace Towerstack.App;
 
@@ -89,6 +90,13 @@ public sealed class AppCommandLine
         HelpName = "WxH",
     };
 
+    private readonly Option<Multisampling> _msaa = new("--msaa")
+    {
+        Description = "Smooth edges by 4x multisampling: on, off, or auto (on with a graphics card, off on a software renderer).",
+        HelpName = "on|off|auto",
+        DefaultValueFactory = _ => Multisampling.Auto,
+    };
+
     public AppCommandLine(Func<string, bool> sceneExists, Func<IEnumerable<string>> sceneNames)
     {
         _sceneExists = sceneExists;
@@ -96,6 +104,7 @@ public sealed class AppCommandLine
         _quitAfter.CustomParser = ParseSeconds;
         _seed.CustomParser = ParseSeed;
         _window.CustomParser = ParseWindow;
+        _msaa.CustomParser = ParseMultisampling;
         _screenshot.AcceptLegalFilePathsOnly();
         _scene.Validators.Add(CheckScene);
         _profile.Validators.Add(CheckProfile);
@@ -111,7 +120,7 @@ public sealed class AppCommandLine
         });
         _match.Validators.Add(CheckScene);
         _report.AcceptLegalFilePathsOnly();
-        foreach (var option in new Option[] { _headless, _scene, _quitAfter, _screenshot, _profile, _seed, _fast, _server, _match, _room, _autoplay, _report, _window })
+        foreach (var option in new Option[] { _headless, _scene, _quitAfter, _screenshot, _profile, _seed, _fast, _server, _match, _room, _autoplay, _report, _window, _msaa })
             _root.Options.Add(option);
         _root.Validators.Add(CheckCombinations);
     }
@@ -142,6 +151,7 @@ public sealed class AppCommandLine
             Autoplay = result.GetValue(_autoplay),
             ReportPath = result.GetValue(_report),
             Window = result.GetValue(_window),
+            Multisampling = result.GetValue(_msaa),
         });
     }
 
@@ -179,6 +189,19 @@ public sealed class AppCommandLine
             return (width, height);
         result.AddError($"--window expects WIDTHxHEIGHT from 320x240 to 7680x4320, not '{token}'");
         return null;
+    }
+
+    private static Multisampling ParseMultisampling(ArgumentResult result)
+    {
+        string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        switch (token)
+        {
+            case "on": return Multisampling.On;
+            case "off": return Multisampling.Off;
+            case "auto": return Multisampling.Auto;
+        }
+        result.AddError($"--msaa expects on, off or auto, not '{token}'");
+        return Multisampling.Auto;
     }
 
     private void CheckScene(OptionResult result)

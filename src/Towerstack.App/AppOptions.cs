@@ -1,3 +1,5 @@
+using Towerstack.Engine.Raylib;
+
 namespace Towerstack.App;
 
 /// <summary>What the command line asked for. </summary>
@@ -37,4 +39,7 @@ public sealed record AppOptions
 
     /// <summary>The window's size in pixels; null opens the default size.</summary>
     public (int Width, int Height)? Window { get; init; }
+
+    /// <summary>Whether the window smooths edges; left to itself, only where a graphics card makes it cheap.</summary>
+    public Multisampling Multisampling { get; init; } = Multisampling.Auto;
 }

@@ -57,6 +57,8 @@ public sealed class AppRunner
         SceneManager.LoadScene(scene);
         Log.Info($"Towerstack {Application.version}: scene {scene}, profile {_options.Profile} ({profileFolder}), " +
                  (_options.Headless ? _options.Fast ? "headless, fast" : "headless" : "window"));
+        if (host.Platform is RaylibPlatform window)
+            Log.Info($"renderer {window.Renderer ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")}");
 
         int exitCode = RunLoop(host);
         if (_options.ReportPath is { } report) exitCode = WriteReport(report, exitCode);
@@ -128,7 +130,8 @@ public sealed class AppRunner
             return _options.Window is { } screen ? new HeadlessPlatform(screen.Width, screen.Height) : new HeadlessPlatform();
         try
         {
-            return _options.Window is { } size ? new RaylibPlatform(size.Width, size.Height) : new RaylibPlatform();
+            var (width, height) = _options.Window ?? (RaylibPlatform.DefaultWidth, RaylibPlatform.DefaultHeight);
+            return new RaylibPlatform(width, height, multisampling: _options.Multisampling);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

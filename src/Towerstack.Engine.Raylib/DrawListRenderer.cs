@@ -22,11 +22,25 @@ internal sealed unsafe class DrawListRenderer
         _fonts = fonts;
     }
 
+    /// <summary>
+    /// Draw calls the last list cost, as the batching sees them: raylib batches until the texture or the primitive
+    /// changes, and flushes at every clip change.
+    /// </summary>
+    public int DrawCalls { get; private set; }
+
     public void Draw(DrawList list)
     {
         _clips.Clear();
+        DrawCalls = 0;
+        long batch = -1;
         foreach (ref readonly var c in list.Commands)
         {
+            long key = BatchKey(c);
+            if (key != batch)
+            {
+                if (key != FlushKey) DrawCalls++;
+                batch = key;
+            }
             switch (c.Kind)
             {
                 case DrawCommandKind.FillRect:
@@ -69,6 +83,18 @@ internal sealed unsafe class DrawListRenderer
         if (_clips.Depth > 0) Rl.EndScissorMode();
         _clips.Clear();
     }
+
+    private const long FlushKey = -2;
+
+    /// <summary>What a command draws with (texture and primitive), or <see cref="FlushKey"/> for a clip change.</summary>
+    private long BatchKey(in DrawCommand c) => c.Kind switch
+    {
+        DrawCommandKind.PushClip or DrawCommandKind.PopClip => FlushKey,
+        DrawCommandKind.Sprite when c.Texture is not null => _textures.Get(c.Texture).Id,
+        DrawCommandKind.Text => c.Bold ? -4 : -3,
+        DrawCommandKind.Line or DrawCommandKind.OutlinePolygon or DrawCommandKind.FillRoundedRect => -5,
+        _ => -6,
+    };
 
     private static void Scissor(PixelBox box) => Rl.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
 

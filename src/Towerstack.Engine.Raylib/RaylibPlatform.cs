@@ -9,7 +9,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Towerstack.Engine.Raylib;
 
 /// <summary>The desktop window: draws the draw list with raylib, reads mouse, keyboard and gamepad, plays sound.</summary>
-public sealed class RaylibPlatform : IPlatform
+public sealed class RaylibPlatform : IPlatform, IPresentTimings
 {
     public const string Title = "Towerstack";
     public const int DefaultWidth = 1280;
@@ -31,9 +31,10 @@ public sealed class RaylibPlatform : IPlatform
     /// Opens the window; throws when no window can be made (no display, no OpenGL). A frame cap of 0 draws as fast
     /// as possible (frame time measurements).
     /// </summary>
-    public RaylibPlatform(int width = DefaultWidth, int height = DefaultHeight, int frameCap = TargetFps)
+    public RaylibPlatform(int width = DefaultWidth, int height = DefaultHeight, int frameCap = TargetFps,
+                          Multisampling multisampling = Multisampling.Auto)
     {
-        OpenWindow(width, height);
+        (Renderer, Multisampled) = OpenWindow(width, height, multisampling);
         Rl.SetTargetFPS(frameCap);
         // Below this the game's canvases would scale to nothing; resizing stops there.
         Rl.SetWindowMinSize(MinWidth, MinHeight);
@@ -47,6 +48,18 @@ public sealed class RaylibPlatform : IPlatform
     }
 
     public bool IsHeadless => false;
+
+    /// <summary>The OpenGL renderer's name, or null when it could not be read.</summary>
+    public string? Renderer { get; }
+
+    /// <summary>True when the window was opened with 4× multisampling.</summary>
+    public bool Multisampled { get; }
+
+    public double LastReplayMs { get; private set; }
+
+    public double LastEndOfFrameMs { get; private set; }
+
+    public int LastDrawCalls => _renderer.DrawCalls;
 
     public int ScreenWidth => Rl.GetScreenWidth();
 
@@ -68,13 +81,21 @@ public sealed class RaylibPlatform : IPlatform
 
     public void Present(DrawList list, string? screenshotPath)
     {
+        long start = Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
-        Rl.ClearBackground(Background);
+        // A frame that covers the whole screen first needs no clear: the rasteriser would fill every pixel twice.
+        if (!list.CoversScreen) Rl.ClearBackground(Background);
         _renderer.Draw(list);
         if (screenshotPath is not null) ScreenCapture.SavePng(screenshotPath);
+        LastReplayMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        start = Stopwatch.GetTimestamp();
         Rl.EndDrawing();
         _textures.EndFrame();
+        LastEndOfFrameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
+
+    /// <summary>Sets the window's size in pixels (the next frames see it).</summary>
+    public void Resize(int width, int height) => Rl.SetWindowSize(width, height);
 
     public float MeasureText(string text, float fontSize) => _fonts.Measure(text, fontSize);
 
@@ -88,16 +109,37 @@ public sealed class RaylibPlatform : IPlatform
         Rl.CloseWindow();
     }
 
-    /// <summary>Multisampling is asked for first; a GL that cannot do it gets a plain window instead of none.</summary>
-    private static void OpenWindow(int width, int height)
+    /// <summary>
+    /// Opens the window, with multisampling when asked or, left to itself, when a graphics card draws (the renderer is
+    /// known only once a window exists, so a window that should smooth edges is opened again). A GL that cannot
+    /// multisample gets a plain window instead of none.
+    /// </summary>
+    private static (string? Renderer, bool Multisampled) OpenWindow(int width, int height, Multisampling multisampling)
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        foreach (var flags in new[] { ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint, ConfigFlags.ResizableWindow })
+        if (multisampling == Multisampling.On && TryOpen(width, height, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint))
+            return (GlRenderer.Name(), true);
+        var plainFlags = multisampling == Multisampling.Auto ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow;
+        if (!TryOpen(width, height, plainFlags)) throw new InvalidOperationException("could not open a window (is a display available?)");
+        var renderer = GlRenderer.Name();
+        if (multisampling == Multisampling.Auto)
         {
-            Rl.SetConfigFlags(flags);
-            Rl.InitWindow(width, height, Title);
-            if (Rl.IsWindowReady()) return;
+            if (!GlRenderer.IsSoftware(renderer))
+            {
+                Rl.CloseWindow();
+                if (TryOpen(width, height, ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint)) return (GlRenderer.Name(), true);
+                if (!TryOpen(width, height, ConfigFlags.ResizableWindow)) throw new InvalidOperationException("could not open a window (is a display available?)");
+                return (GlRenderer.Name(), false);
+            }
+            Rl.ClearWindowState(ConfigFlags.HiddenWindow);
         }
-        throw new InvalidOperationException("could not open a window (is a display available?)");
+        return (renderer, false);
+    }
+
+    private static bool TryOpen(int width, int height, ConfigFlags flags)
+    {
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(width, height, Title);
+        return Rl.IsWindowReady();
     }
 }

@@ -51,6 +51,9 @@ public sealed class GameHost : IDisposable
 
     public DrawList LastDrawList => _drawList;
 
+    /// <summary>Where the last frame's time went.</summary>
+    public FrameTimings LastFrame { get; } = new();
+
     /// <summary>When false nothing is drawn (fast headless simulation).</summary>
     public bool Draws { get; set; } = true;
 
@@ -138,6 +141,9 @@ public sealed class GameHost : IDisposable
         Screen.Update(Platform.ScreenWidth, Platform.ScreenHeight);
         UpdateFocus(_input.HasFocus);
 
+        var timings = LastFrame;
+        timings.Clear();
+        long updatesStart = Stopwatch.GetTimestamp();
         var life = _runtime.Lifecycle;
         life.RunPendingStarts();
         RunFixedSteps(clock);
@@ -152,6 +158,7 @@ public sealed class GameHost : IDisposable
         _runtime.Destroyer.EndOfFrame();
         _runtime.Scenes.EndOfFrame();
         life.Compact();
+        timings.UpdatesMs = FrameTimings.Since(updatesStart) - timings.PhysicsMs;
 
         if (Draws) RenderAndPresent(null);
         FrameEnded?.Invoke();
@@ -170,7 +177,9 @@ public sealed class GameHost : IDisposable
             try
             {
                 _runtime.Lifecycle.FixedUpdates.Run(static c => c.FixedUpdate());
+                long physicsStart = Stopwatch.GetTimestamp();
                 foreach (var system in _fixedSystems) Guard(() => system.Step(clock.FixedDeltaTime), system.GetType().Name);
+                LastFrame.PhysicsMs += FrameTimings.Since(physicsStart);
                 _runtime.Coroutines.Tick(fixedStep: true);
             }
             finally
@@ -184,8 +193,21 @@ public sealed class GameHost : IDisposable
 
     private void RenderAndPresent(string? screenshot)
     {
+        long start = Stopwatch.GetTimestamp();
         RenderPipeline.Render(_drawList, Platform.ScreenWidth, Platform.ScreenHeight);
+        LastFrame.DrawListMs = FrameTimings.Since(start);
+        start = Stopwatch.GetTimestamp();
         Platform.Present(_drawList, screenshot);
+        if (Platform is IPresentTimings window)
+        {
+            LastFrame.ReplayMs = window.LastReplayMs;
+            LastFrame.EndOfFrameMs = window.LastEndOfFrameMs;
+            LastFrame.DrawCalls = window.LastDrawCalls;
+        }
+        else
+        {
+            LastFrame.EndOfFrameMs = FrameTimings.Since(start);
+        }
     }
 
     private void UpdateFocus(bool focused)

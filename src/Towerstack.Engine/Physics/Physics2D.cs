@@ -32,6 +32,13 @@ public static class Physics2D
         set => World.Gravity = value;
     }
 
+    /// <summary>Bodies that stay still for half a second sleep until a contact, a force or a move wakes them.</summary>
+    public static bool sleepingAllowed
+    {
+        get => World.SleepingAllowed;
+        set => World.SleepingAllowed = value;
+    }
+
     public static int velocityIterations
     {
         get => World.VelocityIterations;

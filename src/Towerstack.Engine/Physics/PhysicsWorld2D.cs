@@ -81,6 +81,20 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
         }
     }
 
+    /// <summary>Whether bodies that have stayed still for a moment stop being simulated until something touches them.</summary>
+    public bool SleepingAllowed
+    {
+        get => _sleepingAllowed;
+        set
+        {
+            if (_sleepingAllowed == value) return;
+            _sleepingAllowed = value;
+            foreach (var host in _hosts) host.Body.SleepingAllowed = value;
+        }
+    }
+
+    private bool _sleepingAllowed = true;
+
     public int VelocityIterations
     {
         get => _iterations.VelocityIterations;
@@ -183,6 +197,7 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
         if (rb.Link.Host is not null) return;
         var t = rb.transform;
         var body = Aether.CreateBody(t.position.ToAether(), t.rotation * AetherConvert.DegToRad, rb.EffectiveBodyType);
+        body.SleepingAllowed = _sleepingAllowed;
         var host = new BodyHost(this, t, rb, body);
         AddHost(host);
         rb.Link.Host = host;

@@ -20,12 +20,16 @@ public sealed class DrawList
 
     public int VertexCount { get; private set; }
 
+    /// <summary>Set by a pass whose drawing fills every pixel of the screen opaquely, so the window need not clear first.</summary>
+    public bool CoversScreen { get; set; }
+
     public void Clear()
     {
         // Only the commands used last frame hold references (textures, text); the rest are already clear.
         Array.Clear(_commands, 0, Count);
         Count = 0;
         VertexCount = 0;
+        CoversScreen = false;
         _clipDepth = 0;
     }
 

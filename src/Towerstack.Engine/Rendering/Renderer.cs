@@ -22,6 +22,12 @@ public abstract class Renderer : Component
 
     protected internal override void OnDisable() => Active.Remove(this);
 
+    /// <summary>
+    /// True when this renderer's drawing hides every pixel of the camera's viewport (an opaque sky): whatever the
+    /// camera would draw before it need not be drawn. Only an exact answer may say yes.
+    /// </summary>
+    public virtual bool HidesViewport(in CameraView view) => false;
+
     /// <summary>Writes this renderer's drawing for one camera.</summary>
     public abstract void Draw(DrawList list, in CameraView view);
 }

@@ -28,5 +28,17 @@ public sealed class SpriteRenderer : Renderer
         list.Sprite(sprite.texture, src, center, size, -t.rotation, color);
     }
 
+    public override bool HidesViewport(in CameraView view)
+    {
+        if (sprite is null || color.a < 1f || transform.rotation % 360f != 0f || !sprite.texture.IsOpaque) return false;
+        var scale = transform.lossyScale;
+        var size = sprite.size * Abs(scale) * view.Scale;
+        var pivotOffset = new Vector2((0.5f - sprite.pivot.X) * sprite.size.X * scale.X, (0.5f - sprite.pivot.Y) * sprite.size.Y * scale.Y);
+        var center = view.WorldToScreen(transform.position + pivotOffset);
+        var v = view.Viewport;
+        return center.X - size.X / 2 <= v.x && center.X + size.X / 2 >= v.x + v.width &&
+               center.Y - size.Y / 2 <= v.y && center.Y + size.Y / 2 >= v.y + v.height;
+    }
+
     private static Vector2 Abs(Vector2 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y));
 }

@@ -31,6 +31,23 @@ public sealed class Texture
 
     public int Version { get; private set; }
 
+    private int _opaqueCheckedVersion = -1;
+    private bool _opaque;
+
+    /// <summary>True when no pixel lets anything behind show through (checked again after each change).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaqueCheckedVersion != Version)
+            {
+                _opaque = Array.TrueForAll(Pixels, static p => (p & 0xFF) == 0xFF);
+                _opaqueCheckedVersion = Version;
+            }
+            return _opaque;
+        }
+    }
+
     public void SetPixel(int x, int y, Color color)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;

@@ -9,7 +9,7 @@ using Towerstack.Game.Tower;
 namespace Towerstack.Game.Content;
 
 /// <summary>
-/// The stored block objects "Blocks/{skin} {shape}": a body with one box per cell, a trigger box over the whole
+/// The stored block objects "Blocks/{skin} {shape}": a body with one box per run of cells, a trigger box over the whole
 /// shape, the picture on a child object and a highlight that marks the falling block.
 /// </summary>
 public static class BlockPrefabs
@@ -38,11 +38,11 @@ public static class BlockPrefabs
         // and continuous checks against a tall pile cost more than the rest of the step together.
         rb.collisionDetectionMode = CollisionDetectionMode2D.Discrete;
 
-        foreach (var (cx, cy) in BlockShapes.CellsOf(shape))
+        foreach (var (bx, by, bw, bh) in BlockShapes.BoxesOf(shape))
         {
             var box = root.AddComponent<BoxCollider2D>();
-            box.size = Vector2.One;
-            box.offset = new Vector2(cx + 0.5f - w / 2f, cy + 0.5f - h / 2f);
+            box.size = new Vector2(bw, bh);
+            box.offset = new Vector2(bx + bw / 2f - w / 2f, by + bh / 2f - h / 2f);
         }
         var sensor = root.AddComponent<BoxCollider2D>();
         sensor.isTrigger = true;
@@ -66,6 +66,7 @@ public static class BlockPrefabs
         block.rb = rb;
         block.spriteRenderer = renderer;
         block.blockType = shape;
+        block.highlight = highlight;
         var anim = root.AddComponent<FallBlockAnim>();
         anim.spriteRenderer = renderer;
         var falling = root.AddComponent<FallingBlock>();

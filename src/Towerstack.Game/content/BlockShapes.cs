@@ -31,5 +31,29 @@ public static class BlockShapes
         return (cells.Max(c => c.X) + 1, cells.Max(c => c.Y) + 1);
     }
 
+    /// <summary>
+    /// The shape as few boxes as its cells allow (x, y of the lower-left cell, width, height in cells): each row's
+    /// run of cells, with runs of the same span in rows above joined into one. A body of fewer boxes has fewer
+    /// contacts to solve, and a flat side made of one box has no seams for a neighbour to catch on.
+    /// </summary>
+    public static IReadOnlyList<(int X, int Y, int Width, int Height)> BoxesOf(int shape)
+    {
+        var cells = CellsOf(shape).ToHashSet();
+        var runs = new List<(int X, int Y, int Width, int Height)>();
+        foreach (int y in cells.Select(c => c.Y).Distinct().Order())
+        {
+            var row = cells.Where(c => c.Y == y).Select(c => c.X).Order().ToList();
+            for (int i = 0; i < row.Count;)
+            {
+                int start = row[i], end = start;
+                while (++i < row.Count && row[i] == end + 1) end = row[i];
+                int below = runs.FindIndex(r => r.X == start && r.Width == end - start + 1 && r.Y + r.Height == y);
+                if (below >= 0) runs[below] = runs[below] with { Height = runs[below].Height + 1 };
+                else runs.Add((start, y, end - start + 1, 1));
+            }
+        }
+        return runs;
+    }
+
     public static string ShapeName(int shape) => "IOTSZLJ"[shape - 1].ToString();
 }

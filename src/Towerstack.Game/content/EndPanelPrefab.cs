@@ -26,7 +26,9 @@ public static class EndPanelPrefab
     {
         var canvas = DefaultControls.CreateCanvas("End Game Panel", SortingOrder);
         var panel = canvas.gameObject.AddComponent<EndGameController>();
-        DefaultControls.CreateImage("Backdrop", canvas.transform, Vector2.Zero, new Color(0, 0, 0, 0.55f)).rectTransform.Stretch();
+        var backdrop = DefaultControls.CreateImage("Backdrop", canvas.transform, Vector2.Zero, new Color(0, 0, 0, 0.55f));
+        backdrop.rectTransform.Stretch();
+        ScreenDim.On(backdrop);
 
         var card = DefaultControls.CreateImage("Card", canvas.transform, new Vector2(640, 560), MessagePanelContent.CardColor, 24);
         card.outlineColor = Gold;

@@ -36,7 +36,9 @@ public static class MatchMenuPrefab
         var root = new GameObject("Level Settings").AddComponent<RectTransform>();
         root.Stretch();
         var menu = root.gameObject.AddComponent<LevelSettings>();
-        DefaultControls.CreateImage("Backdrop", root.transform, Vector2.Zero, new Color(0, 0, 0, 0.45f)).rectTransform.Stretch();
+        var backdrop = DefaultControls.CreateImage("Backdrop", root.transform, Vector2.Zero, new Color(0, 0, 0, 0.45f));
+        backdrop.rectTransform.Stretch();
+        ScreenDim.On(backdrop);
         var card = DefaultControls.CreateImage("Card", root.transform, new Vector2(420, 260), MessagePanelContent.CardColor, 22);
         card.outlineColor = EndPanelPrefab.Gold;
         card.outlineWidth = 4;

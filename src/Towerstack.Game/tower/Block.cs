@@ -20,6 +20,9 @@ public sealed class Block : Component
     /// <summary>Shape number 1 to 7; negative when the shape has no honey picture.</summary>
     public int blockType;
 
+    /// <summary>The outline that marks a falling block; hidden once the block is part of the tower.</summary>
+    public GameObject? highlight;
+
     protected override void Awake()
     {
         rb ??= GetComponent<Rigidbody2D>();
@@ -27,9 +30,22 @@ public sealed class Block : Component
         falling ??= GetComponent<FallingBlock>();
     }
 
-    /// <summary>Remote call: every client puts the landed block on the landed-block layer.</summary>
+    /// <summary>
+    /// Remote call: every client puts the landed block on the landed-block layer. A client that only shows the block
+    /// has no falling behaviour to end the highlight after the settling time, so the highlight goes now.
+    /// </summary>
     [Core.RemoteCall]
-    public void NextBlockCommand() => gameObject.layer = GameLayers.LandedBlock;
+    public void NextBlockCommand()
+    {
+        gameObject.layer = GameLayers.LandedBlock;
+        if (falling is null || !falling) HideHighlight();
+    }
+
+    /// <summary>The block has landed for good: nothing marks it as falling any more.</summary>
+    public void HideHighlight()
+    {
+        if (highlight is not null && highlight) highlight.SetActive(false);
+    }
 
     /// <summary>
     /// Remote call: attaches the block to a tower and shows it as that tower's next block. It lives on the block's

@@ -96,6 +96,8 @@ public sealed class FallingBlock : Component
 
     protected override void OnDestroy()
     {
+        // Past the settling time the landed block is part of the tower; the white landing outline goes with it.
+        if (isAlreadyCollision) block?.HideHighlight();
         var rb = block?.rb;
         if (rb is null || rb.IsDestroyed) return;
         rb.mass = mass;

@@ -82,6 +82,7 @@ public static class MessagePanelContent
 
         var dim = DefaultControls.CreateImage("Backdrop", canvas.transform, Vector2.Zero, Backdrop);
         dim.rectTransform.Stretch();
+        ScreenDim.On(dim);
 
         var card = DefaultControls.CreateImage("Card", canvas.transform, cardSize, CardColor, 22);
         card.outlineColor = CardEdge;

@@ -41,7 +41,24 @@ public sealed class UIWarningMessage : AbstractPanel
         Destroy(gameObject);
     }
 
-    public static void CreateWarningMessage(string message) => Create(WarningPath, message);
+    /// <summary>
+    /// Tells the player <paramref name="message"/>; a warning with the same text still open is not opened twice
+    /// (two parts of the game may hear of the same failure).
+    /// </summary>
+    public static void CreateWarningMessage(string message)
+    {
+        foreach (var open in OpenWarnings)
+            if (open && open.UIMessage is { } text && text.text == message) return;
+        OpenWarnings.Add(Create(WarningPath, message));
+    }
+
+    private static readonly List<UIWarningMessage> OpenWarnings = new();
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        OpenWarnings.Remove(this);
+    }
 
     public static UIWarningMessage InteractionMessage(string message, string buttonText)
     {

@@ -1,4 +1,5 @@
 using Towerstack.App;
+using Towerstack.Engine.Raylib;
 
 namespace Towerstack.EndToEnd.Tests.CommandLine;
 
@@ -32,6 +33,9 @@ public class AppCommandLineTests
         { new[] { "--headless", "--fast" }, new AppOptions { Headless = true, Fast = true } },
         { new[] { "--window", "1920x1080" }, new AppOptions { Window = (1920, 1080) } },
         { new[] { "--window", "320X240" }, new AppOptions { Window = (320, 240) } },
+        { new[] { "--msaa", "off" }, new AppOptions { Multisampling = Multisampling.Off } },
+        { new[] { "--msaa", "on" }, new AppOptions { Multisampling = Multisampling.On } },
+        { new[] { "--msaa", "auto" }, new AppOptions() },
         {
             new[] { "--headless", "--fast", "--quit-after", "5", "--scene", "EngineDemo", "--seed", "3", "--profile", "p1" },
             new AppOptions { Headless = true, Fast = true, QuitAfterSeconds = 5, Scene = "EngineDemo", Seed = 3, Profile = "p1" }
@@ -73,6 +77,8 @@ public class AppCommandLineTests
     [InlineData("--window 100x100", "--window")]
     [InlineData("--window -1920x1080", "--window")]
     [InlineData("--window wide", "--window")]
+    [InlineData("--msaa 4x", "--msaa expects on, off or auto, not '4x'")]
+    [InlineData("--msaa", "--msaa")]
     public void A_bad_value_is_refused_with_one_line_and_a_usage_exit_code(string args, string expected)
     {
         var outcome = Parse(args.Split(' '));

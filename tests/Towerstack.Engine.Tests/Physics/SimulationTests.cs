@@ -53,6 +53,28 @@ public class SimulationTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_resting_column_sleeps_until_something_lands_on_it_unless_sleeping_is_off(bool sleeping)
+    {
+        using var scene = new PhysicsScene();
+        Physics2D.sleepingAllowed = sleeping;
+        scene.Ground();
+        var column = Enumerable.Range(0, 10).Select(i => scene.Box(new Vector2(0, 0.5f + i))).ToList();
+        scene.Seconds(5);
+        Assert.All(column, b => Assert.Equal(sleeping, b.IsSleeping()));
+
+        var dropped = scene.Box(new Vector2(0, 13));
+        scene.StepUntilOrFail(() => dropped.position.Y < 10.6f, 3);
+        Assert.All(column, b => Assert.True(b.IsAwake()));
+
+        scene.Seconds(5);
+        Assert.Equal(sleeping, dropped.IsSleeping());
+        Assert.All(column, b => Assert.Equal(sleeping, b.IsSleeping()));
+        Assert.InRange(dropped.position.Y, 10.4f, 10.6f);
+    }
+
     [Fact]
     public void A_ten_layer_pyramid_stands_for_a_minute()
     {

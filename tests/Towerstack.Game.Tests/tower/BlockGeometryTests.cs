@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towerstack.Engine.Physics;
 using Towerstack.Engine.Scenes;
 using Towerstack.Game.Content;
 using Towerstack.Game.Tower;
@@ -145,5 +146,45 @@ public class BlockGeometryTests
         Assert.True(tower.nextBlockImage!.transform.localScale.X < 0);
         Assert.True(tower.nextBlockImage.transform.localScale.Y > 0);
         Assert.Same(block.spriteRenderer!.sprite, tower.nextBlockImage.sprite);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]   // I: one row
+    [InlineData(2, 1)]   // O: two rows of the same span make one box
+    [InlineData(3, 2)]   // T
+    [InlineData(4, 2)]   // S
+    [InlineData(5, 2)]   // Z
+    [InlineData(6, 2)]   // L
+    [InlineData(7, 2)]   // J
+    public void A_block_body_is_as_few_boxes_as_its_cells_allow_and_covers_exactly_its_cells(int shape, int boxes)
+    {
+        var parts = BlockShapes.BoxesOf(shape);
+        var covered = parts.SelectMany(b => from x in Enumerable.Range(b.X, b.Width) from y in Enumerable.Range(b.Y, b.Height) select (x, y)).ToList();
+
+        Assert.Equal(boxes, parts.Count);
+        Assert.Equal(covered.Count, covered.Distinct().Count());
+        Assert.Equal(BlockShapes.CellsOf(shape).Order(), covered.Order());
+
+        using var match = new OfflineMatch();
+        var block = Make("Block 0", shape);
+        var solid = block.GetComponents<BoxCollider2D>().Where(c => !c.isTrigger).ToList();
+        Assert.Equal(boxes, solid.Count);
+        // The stored sizes add up to the shape's cells (the falling scale shrinks them all alike).
+        Assert.Equal(BlockShapes.CellsOf(shape).Count, solid.Sum(c => c.size.X * c.size.Y), 3);
+    }
+
+    [Fact]
+    public void A_block_only_shown_here_loses_its_outline_when_it_lands_and_a_simulated_one_keeps_it_while_settling()
+    {
+        using var match = new OfflineMatch();
+        var shown = Make("Block 0", 3);
+        var simulated = Make("Block 0", 3);
+        SceneObject.DestroyImmediate(shown.GetComponent<FallingBlock>()!);
+
+        shown.NextBlockCommand();
+        simulated.NextBlockCommand();
+
+        Assert.False(shown.highlight!.activeSelf);
+        Assert.True(simulated.highlight!.activeSelf);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Towerstack.Engine.Physics;
+using Towerstack.Engine.Rendering;
 using Towerstack.Engine.Scenes;
 using Towerstack.Game.Tower;
 using Towerstack.Testing;
@@ -49,11 +50,17 @@ public class OfflineTowerPlayTests
         Assert.Same(first.transform, tower.transform.GetChild(0));
         Assert.Same(waiting.transform, tower.transform.GetChild(1));
         Assert.False(tower.transform.GetChild(2).gameObject.activeSelf);
+        // The landing turns the outline white; the new falling block has its own.
+        Assert.True(first.highlight!.activeSelf);
+        Assert.Equal(Color.white, first.highlight.GetComponent<SpriteRenderer>()!.color);
+        Assert.True(waiting.highlight!.activeInHierarchy);
 
-        // The settling block keeps its falling behaviour for a moment, then becomes an ordinary body.
+        // The settling block keeps its falling behaviour for a moment, then becomes an ordinary body, unmarked.
         Assert.True(match.StepUntil(() => first.GetComponent<FallingBlock>() is null, 120));
         Assert.True(first.rb!.mass > 0);
         Assert.False(first.rb.freezeRotation);
+        Assert.False(first.highlight.activeSelf);
+        Assert.True(waiting.highlight.activeInHierarchy);
     }
 
     [Fact]

@@ -195,4 +195,42 @@ public sealed class MessagePanelTests : IDisposable
 
         Assert.Empty(OpenPanels());
     }
+
+    [Fact]
+    public void The_same_warning_heard_twice_opens_once_until_it_is_closed()
+    {
+        UIWarningMessage.CreateWarningMessage("the game backend is not available");
+        UIWarningMessage.CreateWarningMessage("the game backend is not available");
+        UIWarningMessage.CreateWarningMessage("Not enough coins");
+        _host.Step(20);
+
+        Assert.Equal(["Not enough coins", "the game backend is not available"], OpenPanels().Select(p => p.UIMessage!.text).Order());
+
+        foreach (var panel in OpenPanels()) panel.SelfDestroy();
+        _host.Step();
+        UIWarningMessage.CreateWarningMessage("the game backend is not available");
+        _host.Step();
+        Assert.Single(OpenPanels());
+    }
+
+    private int FullScreenFills() =>
+        _platform.LastFrame!.Commands.ToArray().Count(c => c.Kind == Towerstack.Engine.Rendering.DrawCommandKind.FillRect &&
+                                                           c.Rect.width >= 1280 && c.Rect.height >= 720);
+
+    [Fact]
+    public void Piled_up_panels_darken_the_screen_once_and_the_lower_backdrop_returns_when_the_top_panel_closes()
+    {
+        var lower = UIWarningMessage.InteractionMessage("first", "A");
+        var upper = UIWarningMessage.InteractionMessage("second", "B");
+        _host.Step(20);
+
+        Assert.Equal(1, FullScreenFills());
+        Assert.True(upper.GetComponentInChildren<ScreenDim>()!.IsShown);
+        Assert.False(lower.GetComponentInChildren<ScreenDim>()!.IsShown);
+
+        upper.SelfDestroy();
+        _host.Step(2);
+        Assert.Equal(1, FullScreenFills());
+        Assert.True(lower.GetComponentInChildren<ScreenDim>()!.IsShown);
+    }
 }
