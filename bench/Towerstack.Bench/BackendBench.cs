@@ -11,7 +11,8 @@ namespace Towerstack.Bench;
 
 /// <summary>
 /// Load run of the backend on SQLite: requests per second and p99 latency of the statistics update and the purchase,
-/// against the bare ping endpoint of the same server, all at 64 concurrent clients on loopback.
+/// against the bare ping endpoint of the same server, all at 64 concurrent clients on loopback. With TOWERSTACK_PG
+/// naming a PostgreSQL server, the same load runs again there, in a database of its own.
 /// </summary>
 public static class BackendBench
 {
@@ -25,6 +26,41 @@ public static class BackendBench
     private static async Task<int> RunAsync(bool quick)
     {
         var duration = TimeSpan.FromSeconds(quick ? 4 : 15);
+        var sqlite = await MeasureAsync(duration, connectionString: null);
+        Print("bare endpoint", sqlite.Bare);
+        Print("statistics update", sqlite.Stats);
+        Print("purchase", sqlite.Purchase);
+        Console.WriteLine($"purchase ratio {sqlite.Purchase.Rps / sqlite.Bare.Rps:0.###} against bare endpoint");
+        Console.WriteLine($"p99 goal under 10 ms: statistics {(sqlite.Stats.P99Ms < 10 ? "met" : "missed")}, purchase {(sqlite.Purchase.P99Ms < 10 ? "met" : "missed")}");
+
+        string postgres = "PostgreSQL not measured (set TOWERSTACK_PG to a server's connection string)";
+        if (Environment.GetEnvironmentVariable("TOWERSTACK_PG") is { Length: > 0 } admin)
+        {
+            var own = await CreateDatabaseAsync(admin);
+            try
+            {
+                var pg = await MeasureAsync(duration, own);
+                Print("pg bare endpoint", pg.Bare);
+                Print("pg statistics", pg.Stats);
+                Print("pg purchase", pg.Purchase);
+                postgres = $"PostgreSQL {pg.Stats.Rps:0} statistics updates/s (ratio {pg.Stats.Rps / pg.Bare.Rps:0.###}, p99 {pg.Stats.P99Ms:0.00} ms), " +
+                           $"{pg.Purchase.Rps:0} purchases/s (ratio {pg.Purchase.Rps / pg.Bare.Rps:0.###})";
+            }
+            finally
+            {
+                await DropDatabaseAsync(admin, own);
+            }
+        }
+        Console.WriteLine(postgres);
+        BenchRunner.Report("backend", sqlite.Stats.Rps, "statistics updates/s on SQLite", sqlite.Stats.Rps / sqlite.Bare.Rps, "bare minimal-API endpoint",
+                           ">= 0.3, p99 < 10 ms at 64 clients");
+        return 0;
+    }
+
+    private sealed record Figures(Result Bare, Result Stats, Result Purchase);
+
+    private static async Task<Figures> MeasureAsync(TimeSpan duration, string? connectionString)
+    {
         var data = Path.Combine(Path.GetTempPath(), "towerstack-bench-" + Guid.NewGuid().ToString("N"));
         var secret = RandomNumberGenerator.GetBytes(32);
         Directory.CreateDirectory(Path.Combine(data, "seed"));
@@ -35,6 +71,7 @@ public static class BackendBench
             {
                 Port = 0,
                 DataDirectory = data,
+                ConnectionString = connectionString,
                 TokenSecret = Convert.ToBase64String(secret),
                 StartRooms = false,
             });
@@ -50,19 +87,34 @@ public static class BackendBench
             var bare = await LoadAsync(duration, i => Ping(http));
             var stats = await LoadAsync(duration, i => Statistics(http, players[i], signer));
             var purchase = await LoadAsync(duration, i => Purchase(http, players[i]));
-
-            Print("bare endpoint", bare);
-            Print("statistics update", stats);
-            Print("purchase", purchase);
-            Console.WriteLine($"purchase ratio {purchase.Rps / bare.Rps:0.###} against bare endpoint");
-            Console.WriteLine($"p99 goal under 10 ms: statistics {(stats.P99Ms < 10 ? "met" : "missed")}, purchase {(purchase.P99Ms < 10 ? "met" : "missed")}");
-            BenchRunner.Report("backend", stats.Rps, "statistics updates/s", stats.Rps / bare.Rps, "bare minimal-API endpoint", ">= 0.3, p99 < 10 ms at 64 clients");
-            return 0;
+            return new Figures(bare, stats, purchase);
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    private static async Task<string> CreateDatabaseAsync(string admin)
+    {
+        var name = "towerstack_bench_" + Guid.NewGuid().ToString("N");
+        await using (var connection = new Npgsql.NpgsqlConnection(admin))
+        {
+            await connection.OpenAsync();
+            await using var command = new Npgsql.NpgsqlCommand("CREATE DATABASE " + name, connection);
+            await command.ExecuteNonQueryAsync();
+        }
+        return new Npgsql.NpgsqlConnectionStringBuilder(admin) { Database = name }.ConnectionString;
+    }
+
+    private static async Task DropDatabaseAsync(string admin, string own)
+    {
+        var name = new Npgsql.NpgsqlConnectionStringBuilder(own).Database;
+        Npgsql.NpgsqlConnection.ClearAllPools();
+        await using var connection = new Npgsql.NpgsqlConnection(admin);
+        await connection.OpenAsync();
+        await using var command = new Npgsql.NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", connection);
+        await command.ExecuteNonQueryAsync();
     }
 
     private const string RichTitle = """

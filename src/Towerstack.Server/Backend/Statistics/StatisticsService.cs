@@ -55,9 +55,12 @@ public sealed class StatisticsService(Database database, MatchProof proof, SeedD
                 if (rating < MatchRules.RatingFloor || Math.Abs(change.Value) > maxChange)
                     throw new BackendProblem(BackendErrorCode.StatisticOutOfBounds, "the rating change is out of bounds for this match");
             }
-            if (!await MatchClaimRepository.RecordStatsAsync(c, t, call.PlayerId, ticket.MatchId, ticket.Scene, blocks, change, now))
+            // The claim and the statistics travel together; a claim made before throws here and takes the statistics back.
+            var changed = await PreparedSql.ExecuteAllAsync(c, t,
+                MatchClaimRepository.RecordStats(call.PlayerId, ticket.MatchId, ticket.Scene, blocks, change, now),
+                StatisticsRepository.StoreMatch(call.PlayerId, hasRating ? rating : null, blocks, now));
+            if (changed[0] != 1)
                 throw new BackendProblem(BackendErrorCode.AlreadyRecordedForMatch, "this match's result was already recorded");
-            await StatisticsRepository.StoreMatchAsync(c, t, call.PlayerId, hasRating ? rating : null, blocks, now);
             return 0;
         }, cancel);
         return new Ack(true);

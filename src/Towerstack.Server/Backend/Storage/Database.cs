@@ -27,7 +27,7 @@ public sealed class Database : IAsyncDisposable
         _connectionString = connectionString;
         if (kind == DatabaseKind.PostgreSql)
         {
-            _postgres = NpgsqlDataSource.Create(connectionString);
+            _postgres = NpgsqlDataSource.Create(SizePool(connectionString));
             return;
         }
         _readers = new SqliteReaders(() => OpenSqliteAsync(walMode: false));
@@ -97,6 +97,20 @@ public sealed class Database : IAsyncDisposable
     }
 
     private const int MaxAttempts = 40;
+
+    /// <summary>
+    /// Serializable writers that outnumber the cores only queue on the server and collide with each other more often;
+    /// unless the operator chose a pool size, the pool holds about as many connections as there are cores.
+    /// </summary>
+    private static string SizePool(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
+        if (given.Keys.Cast<string>().Any(k => k.Replace(" ", "", StringComparison.Ordinal).Contains("poolsize", StringComparison.OrdinalIgnoreCase)))
+            return connectionString;
+        builder.MaxPoolSize = Math.Max(4, Environment.ProcessorCount);
+        return builder.ConnectionString;
+    }
 
     private static bool IsRetryable(PostgresException e) =>
         e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected;

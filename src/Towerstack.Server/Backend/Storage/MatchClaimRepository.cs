@@ -21,14 +21,14 @@ public static class MatchClaimRepository
             """, new { playerId, matchId }, t);
     }
 
-    /// <summary>Records the match's statistics (creating its row if needed); false when they were recorded before.</summary>
-    public static async Task<bool> RecordStatsAsync(DbConnection c, DbTransaction t, string playerId, string matchId, string scene, long blocks, long? ratingChange, long now) =>
-        await PreparedSql.ExecuteAsync(c, t, """
+    /// <summary>The claim of a match's statistics as a statement: it changes one row, or none when they were recorded before.</summary>
+    public static Statement RecordStats(string playerId, string matchId, string scene, long blocks, long? ratingChange, long now) =>
+        new("""
             INSERT INTO match_claims (player_id, match_id, scene, stats_recorded, blocks, rating_change, created_unix)
             VALUES (@playerId, @matchId, @scene, 1, @blocks, @ratingChange, @now)
             ON CONFLICT (player_id, match_id) DO UPDATE SET stats_recorded = 1, blocks = excluded.blocks, rating_change = excluded.rating_change
             WHERE match_claims.stats_recorded = 0
-            """, ("@playerId", playerId), ("@matchId", matchId), ("@scene", scene), ("@blocks", blocks), ("@ratingChange", ratingChange), ("@now", now)) == 1;
+            """, ("@playerId", playerId), ("@matchId", matchId), ("@scene", scene), ("@blocks", blocks), ("@ratingChange", ratingChange), ("@now", now));
 
     public static async Task<bool> RecordCoinsAsync(DbConnection c, DbTransaction t, string playerId, string matchId, long coins) =>
         await c.ExecuteAsync("UPDATE match_claims SET coins = @coins WHERE player_id = @playerId AND match_id = @matchId AND coins IS NULL",

@@ -49,6 +49,44 @@ internal static class PreparedSql
         return await rows.ReadAsync() ? map(rows) : null;
     }
 
+    /// <summary>
+    /// Runs the statements in order and returns the rows each changed. PostgreSQL gets them in one round trip, so a
+    /// unit whose later statements only matter when the earlier ones succeed (and which throws, undoing them all,
+    /// when they did not) waits for the server once; SQLite, in process, stops at the first statement that changes
+    /// nothing.
+    /// </summary>
+    public static async Task<int[]> ExecuteAllAsync(DbConnection c, DbTransaction? t, params Statement[] statements)
+    {
+        var changed = new int[statements.Length];
+        if (c is SqliteConnection sqlite)
+        {
+            for (int i = 0; i < statements.Length; i++)
+            {
+                changed[i] = Bind(sqlite, t, statements[i].Sql, statements[i].Args).ExecuteNonQuery();
+                if (changed[i] == 0) break;
+            }
+            return changed;
+        }
+        await using var batch = c.CreateBatch();
+        batch.Transaction = t;
+        foreach (var statement in statements)
+        {
+            var command = batch.CreateBatchCommand();
+            command.CommandText = statement.Sql;
+            foreach (var (name, value) in statement.Args)
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = name;
+                parameter.Value = value ?? DBNull.Value;
+                command.Parameters.Add(parameter);
+            }
+            batch.BatchCommands.Add(command);
+        }
+        await batch.ExecuteNonQueryAsync();
+        for (int i = 0; i < statements.Length; i++) changed[i] = batch.BatchCommands[i].RecordsAffected;
+        return changed;
+    }
+
     private static SqliteCommand Bind(SqliteConnection c, DbTransaction? t, string sql, (string Name, object? Value)[] args)
     {
         var commands = Cache.GetOrCreateValue(c);

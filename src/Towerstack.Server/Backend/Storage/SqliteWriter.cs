@@ -6,9 +6,11 @@ namespace Towerstack.Server.Backend.Storage;
 
 /// <summary>
 /// Group commit for SQLite, which has one writer at a time anyway: units of work queue here and run one after another
-/// on a single connection, as many as are waiting inside one transaction, each under its own savepoint. A unit that
-/// fails is rolled back to its savepoint alone; the others commit together, and every caller gets its answer only
-/// after the commit that holds its work.
+/// on a single connection, as many as are waiting inside one transaction. Most batches fail nowhere, so a batch first
+/// runs without savepoints (two statements fewer per unit); when a unit fails, the batch is rolled back and run again
+/// with each unit under its own savepoint, so only the failing unit's work is undone. The others commit together,
+/// and every caller gets its answer only after the commit that holds its work. A unit may therefore run twice, and
+/// must keep its effects inside the transaction, as on PostgreSQL.
 /// </summary>
 internal sealed class SqliteWriter : IAsyncDisposable
 {
@@ -41,10 +43,7 @@ internal sealed class SqliteWriter : IAsyncDisposable
             try
             {
                 connection ??= await OpenWriterAsync();
-                await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
-                var savepoints = new Savepoints(connection, transaction);
-                foreach (var unit in batch) await unit.RunAsync(connection, transaction, savepoints);
-                await transaction.CommitAsync();
+                if (!await TryRunCleanAsync(connection, batch)) await RunIsolatedAsync(connection, batch);
                 foreach (var unit in batch) unit.Publish();
             }
             catch (Exception e)
@@ -56,6 +55,31 @@ internal sealed class SqliteWriter : IAsyncDisposable
             }
         }
         if (connection is not null) await connection.DisposeAsync();
+    }
+
+    /// <summary>Runs the batch in one transaction without savepoints; false (and nothing kept) when a unit failed.</summary>
+    private static async Task<bool> TryRunCleanAsync(SqliteConnection connection, List<IUnit> batch)
+    {
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        foreach (var unit in batch)
+        {
+            if (await unit.RunAsync(connection, transaction, savepoints: null)) continue;
+            if (batch.Count == 1) break;   // alone in its batch: its failure is its answer, nothing to run again
+            await transaction.RollbackAsync();
+            foreach (var u in batch) u.Reset();
+            return false;
+        }
+        if (batch.Count == 1 && !batch[0].Succeeded) await transaction.RollbackAsync();
+        else await transaction.CommitAsync();
+        return true;
+    }
+
+    private static async Task RunIsolatedAsync(SqliteConnection connection, List<IUnit> batch)
+    {
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync();
+        var savepoints = new Savepoints(connection, transaction);
+        foreach (var unit in batch) await unit.RunAsync(connection, transaction, savepoints);
+        await transaction.CommitAsync();
     }
 
     private async Task<SqliteConnection> OpenWriterAsync()
@@ -75,7 +99,13 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
     private interface IUnit
     {
-        Task RunAsync(SqliteConnection connection, SqliteTransaction transaction, Savepoints savepoints);
+        bool Succeeded { get; }
+
+        /// <summary>Runs the work; false when it failed (under a savepoint its work is then undone).</summary>
+        Task<bool> RunAsync(SqliteConnection connection, SqliteTransaction transaction, Savepoints? savepoints);
+
+        /// <summary>Forgets a run whose transaction was rolled back.</summary>
+        void Reset();
 
         void Publish();
 
@@ -89,25 +119,36 @@ internal sealed class SqliteWriter : IAsyncDisposable
 
         public TaskCompletionSource<T> Completion { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        public async Task RunAsync(SqliteConnection connection, SqliteTransaction transaction, Savepoints savepoints)
+        public bool Succeeded => _error is null;
+
+        public async Task<bool> RunAsync(SqliteConnection connection, SqliteTransaction transaction, Savepoints? savepoints)
         {
             if (cancel.IsCancellationRequested)
             {
+                // Nothing ran, so nothing needs undoing: the batch goes on without it.
                 _error = new OperationCanceledException(cancel);
-                return;
+                return true;
             }
-            savepoints.Save();
+            savepoints?.Save();
             try
             {
                 _result = await work(connection, transaction);
-                savepoints.Release();
+                savepoints?.Release();
+                return true;
             }
             catch (Exception e) when (e is not SqliteException { SqliteErrorCode: 10 or 11 or 13 })
             {
                 // Disk I/O, corruption and a full disk end the whole batch (caught by the loop); anything else is this unit's.
-                savepoints.RollBack();
+                savepoints?.RollBack();
                 _error = e;
+                return false;
             }
+        }
+
+        public void Reset()
+        {
+            _result = default;
+            _error = null;
         }
 
         public void Publish()

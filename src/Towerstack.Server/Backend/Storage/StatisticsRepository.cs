@@ -29,9 +29,9 @@ public static class StatisticsRepository
             """, new { playerId, name, value, now }, t);
 
     /// <summary>A match's statistics in one statement: the rating and score as given (when given), the record raised only.</summary>
-    public static Task StoreMatchAsync(DbConnection c, DbTransaction t, string playerId, long? rating, long blocks, long now) =>
-        rating is null ? PreparedSql.ExecuteAsync(c, t, StoreScoreSql, ("@playerId", playerId), ("@blocks", blocks), ("@now", now))
-            : PreparedSql.ExecuteAsync(c, t, StoreRatingSql, ("@playerId", playerId), ("@rating", rating), ("@blocks", blocks), ("@now", now));
+    public static Statement StoreMatch(string playerId, long? rating, long blocks, long now) =>
+        rating is null ? new(StoreScoreSql, ("@playerId", playerId), ("@blocks", blocks), ("@now", now))
+            : new(StoreRatingSql, ("@playerId", playerId), ("@rating", rating), ("@blocks", blocks), ("@now", now));
 
     private const string StoreScoreSql = """
               INSERT INTO statistics (player_id, name, value, updated_unix) VALUES (@playerId, 'BlocksScore', @blocks, @now), (@playerId, 'BlockRecord', @blocks, @now)
