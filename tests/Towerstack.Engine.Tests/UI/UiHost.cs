@@ -3,6 +3,7 @@ using Towerstack.Engine.Hosting;
 using Towerstack.Engine.Rendering;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.UI;
+using Towerstack.Testing;
 
 namespace Towerstack.Engine.Tests.UI;
 
@@ -11,15 +12,16 @@ internal sealed class UiHost : IDisposable
 {
     public UiHost(int width = 800, int height = 600)
     {
-        Platform = new HeadlessPlatform(width, height);
-        Host = new GameHost(Platform);
+        Game = new HeadlessGame(width, height);
         Canvas = NewCanvas("Canvas", 0);
         Host.Step();
     }
 
-    public HeadlessPlatform Platform { get; }
+    public HeadlessGame Game { get; }
 
-    public GameHost Host { get; }
+    public HeadlessPlatform Platform => Game.Platform;
+
+    public GameHost Host => Game.Host;
 
     public Canvas Canvas { get; }
 
@@ -50,12 +52,7 @@ internal sealed class UiHost : IDisposable
         Host.Step();
     }
 
-    public void Click(Vector2 at)
-    {
-        Move(at);
-        Move(at, true);
-        Move(at);
-    }
+    public void Click(Vector2 at) => Game.Click(at);
 
     public void Drag(Vector2 from, Vector2 to, int steps = 4)
     {
@@ -68,6 +65,6 @@ internal sealed class UiHost : IDisposable
     public void Dispose()
     {
         Platform.Pointer(Vector2.Zero, false);
-        Host.Dispose();
+        Game.Dispose();
     }
 }

@@ -1,56 +1,43 @@
 using System.Numerics;
-using Towerstack.Engine.Hosting;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.Timing;
 using Towerstack.Engine.UI;
 using Towerstack.Game.Core;
 using Towerstack.Game.Ui;
+using Towerstack.Testing;
 
 namespace Towerstack.Game.Tests.Ui;
 
 [Collection(PanelInputCollection.Name)]
 public sealed class MessagePanelTests : IDisposable
 {
-    private readonly HeadlessPlatform _platform = new(1280, 720);
-    private readonly GameHost _host;
+    private readonly HeadlessGame _game = new();
 
     public MessagePanelTests()
     {
-        _host = new GameHost(_platform);
         MessagePanelContent.Register();
     }
 
     public void Dispose()
     {
-        _platform.Pointer(Vector2.Zero, false);
-        _host.Dispose();
+        _game.Platform.Pointer(Vector2.Zero, false);
+        _game.Dispose();
     }
 
     private static List<UIWarningMessage> OpenPanels() =>
         SceneManager.GetActiveScene().GetRootGameObjects().Select(go => go.GetComponent<UIWarningMessage>()).OfType<UIWarningMessage>().ToList();
 
-    private void Click(Button button)
-    {
-        _host.Step();
-        var at = button.rectTransform.screenRect.center;
-        foreach (bool held in new[] { false, true, false })
-        {
-            _platform.Pointer(at, held);
-            _host.Step();
-        }
-    }
-
     [Fact]
     public void A_warning_shows_its_message_and_its_own_button_closes_it()
     {
         UIWarningMessage.CreateWarningMessage("Not enough coins");
-        _host.Step(20);
+        _game.Step(20);
 
         var panel = Assert.Single(OpenPanels());
         Assert.Equal("Not enough coins", panel.UIMessage!.text);
         Assert.Null(panel.button);
         var close = panel.GetComponentsInChildren<Button>().Single();
-        Click(close);
+        _game.Click(close);
 
         Assert.Empty(OpenPanels());
     }
@@ -63,8 +50,8 @@ public sealed class MessagePanelTests : IDisposable
         one.button!.onClick.AddListener(() => calls.Add("update"));
         Assert.Equal("Update", one.buttonTextUI!.text);
         Assert.Null(one.button2);
-        _host.Step(20);
-        Click(one.button);
+        _game.Step(20);
+        _game.Click(one.button);
         Assert.Equal(["update"], calls);
         Assert.Single(OpenPanels());
 
@@ -72,8 +59,8 @@ public sealed class MessagePanelTests : IDisposable
         two.button!.onClick.AddListener(() => calls.Add("yes"));
         two.button2!.onClick.AddListener(() => { calls.Add("no"); two.SelfDestroy(); });
         Assert.Equal(("Yes", "No"), (two.buttonTextUI!.text, two.buttonTextUI2!.text));
-        _host.Step(20);
-        Click(two.button2);
+        _game.Step(20);
+        _game.Click(two.button2);
 
         Assert.Equal(["update", "no"], calls);
         Assert.Same(one, Assert.Single(OpenPanels()));
@@ -86,10 +73,10 @@ public sealed class MessagePanelTests : IDisposable
         var loading = UIWarningMessage.CreateLoadingMessage("Loading", 2f);
         Assert.Equal("Loading\nError", loading.messageForWaitToWarningMessage);
 
-        _host.Step(110); // 1.83 s of real time
+        _game.Step(110); // 1.83 s of real time
         Assert.Same(loading, Assert.Single(OpenPanels()));
 
-        _host.Step(15);
+        _game.Step(15);
         var warning = Assert.Single(OpenPanels());
         Assert.True(loading == null);
         Assert.Equal("Loading\nError", warning.UIMessage!.text);
@@ -100,9 +87,9 @@ public sealed class MessagePanelTests : IDisposable
     public void A_loading_panel_with_no_wait_is_replaced_right_after_its_first_frame()
     {
         var loading = UIWarningMessage.CreateLoadingMessage("Exit...", 0f);
-        _host.Step();
+        _game.Step();
         Assert.False(loading == null);
-        _host.Step();
+        _game.Step();
 
         Assert.True(loading == null);
         Assert.Equal("Exit...\nError", Assert.Single(OpenPanels()).UIMessage!.text);
@@ -114,9 +101,9 @@ public sealed class MessagePanelTests : IDisposable
     public void A_loading_panel_closed_by_its_caller_or_without_a_wait_never_warns(bool closedEarly, float wait)
     {
         var loading = UIWarningMessage.CreateLoadingMessage("Loading", wait);
-        _host.Step(30);
+        _game.Step(30);
         if (closedEarly) SceneObject.Destroy(loading.gameObject);
-        _host.Step(240);
+        _game.Step(240);
 
         if (closedEarly) Assert.Empty(OpenPanels());
         else Assert.Same(loading, Assert.Single(OpenPanels()));
@@ -130,13 +117,13 @@ public sealed class MessagePanelTests : IDisposable
         first.button!.onClick.AddListener(() => calls.Add("first"));
         var second = UIWarningMessage.InteractionMessage("second", "B");
         second.button!.onClick.AddListener(() => { calls.Add("second"); second.SelfDestroy(); });
-        _host.Step(20);
+        _game.Step(20);
 
-        Click(second.button); // both buttons share the spot: only the newer one hears it
+        _game.Click(second.button); // both buttons share the spot: only the newer one hears it
         Assert.Equal(["second"], calls);
         Assert.Same(first, Assert.Single(OpenPanels()));
 
-        Click(first.button);
+        _game.Click(first.button);
         Assert.Equal(["second", "first"], calls);
     }
 
@@ -148,14 +135,9 @@ public sealed class MessagePanelTests : IDisposable
         int plays = 0;
         behind.onClick.AddListener(() => plays++);
         UIWarningMessage.CreateWarningMessage("Wait");
-        _host.Step(20);
+        _game.Step(20);
 
-        _platform.Pointer(new Vector2(40, 40), false);
-        _host.Step();
-        _platform.Pointer(new Vector2(40, 40), true);
-        _host.Step();
-        _platform.Pointer(new Vector2(40, 40), false);
-        _host.Step();
+        _game.Click(new Vector2(40, 40));
 
         Assert.Equal(0, plays);
     }
@@ -164,7 +146,7 @@ public sealed class MessagePanelTests : IDisposable
     public void A_backend_failure_shows_its_message()
     {
         UIWarningMessage.OnFailure(new BackendError(1001, "Account not found", "AccountNotFound: Account not found (details)"));
-        _host.Step();
+        _game.Step();
 
         Assert.Equal("Account not found", Assert.Single(OpenPanels()).UIMessage!.text);
     }
@@ -175,9 +157,9 @@ public sealed class MessagePanelTests : IDisposable
         SceneManager.Register("Panels/Next", _ => { });
         UIWarningMessage.CreateWarningMessage("old");
         var loading = UIWarningMessage.CreateLoadingMessage("Loading", 0.5f);
-        _host.Step();
+        _game.Step();
         SceneManager.LoadScene("Panels/Next");
-        _host.Step(60);
+        _game.Step(60);
 
         Assert.Empty(OpenPanels());
         Assert.True(loading == null);
@@ -187,11 +169,11 @@ public sealed class MessagePanelTests : IDisposable
     public void An_animation_event_can_remove_its_panel()
     {
         UIWarningMessage.CreateWarningMessage("gone soon");
-        _host.Step();
+        _game.Step();
         var panel = Assert.Single(OpenPanels());
         panel.gameObject.AddComponent<AnimationEvents>();
         panel.SendMessage("DestroyYourself");
-        _host.Step();
+        _game.Step();
 
         Assert.Empty(OpenPanels());
     }
@@ -202,19 +184,19 @@ public sealed class MessagePanelTests : IDisposable
         UIWarningMessage.CreateWarningMessage("the game backend is not available");
         UIWarningMessage.CreateWarningMessage("the game backend is not available");
         UIWarningMessage.CreateWarningMessage("Not enough coins");
-        _host.Step(20);
+        _game.Step(20);
 
         Assert.Equal(["Not enough coins", "the game backend is not available"], OpenPanels().Select(p => p.UIMessage!.text).Order());
 
         foreach (var panel in OpenPanels()) panel.SelfDestroy();
-        _host.Step();
+        _game.Step();
         UIWarningMessage.CreateWarningMessage("the game backend is not available");
-        _host.Step();
+        _game.Step();
         Assert.Single(OpenPanels());
     }
 
     private int FullScreenFills() =>
-        _platform.LastFrame!.Commands.ToArray().Count(c => c.Kind == Towerstack.Engine.Rendering.DrawCommandKind.FillRect &&
+        _game.Platform.LastFrame!.Commands.ToArray().Count(c => c.Kind == Towerstack.Engine.Rendering.DrawCommandKind.FillRect &&
                                                            c.Rect.width >= 1280 && c.Rect.height >= 720);
 
     [Fact]
@@ -222,14 +204,14 @@ public sealed class MessagePanelTests : IDisposable
     {
         var lower = UIWarningMessage.InteractionMessage("first", "A");
         var upper = UIWarningMessage.InteractionMessage("second", "B");
-        _host.Step(20);
+        _game.Step(20);
 
         Assert.Equal(1, FullScreenFills());
         Assert.True(upper.GetComponentInChildren<ScreenDim>()!.IsShown);
         Assert.False(lower.GetComponentInChildren<ScreenDim>()!.IsShown);
 
         upper.SelfDestroy();
-        _host.Step(2);
+        _game.Step(2);
         Assert.Equal(1, FullScreenFills());
         Assert.True(lower.GetComponentInChildren<ScreenDim>()!.IsShown);
     }

@@ -1,31 +1,29 @@
 using System.Numerics;
-using Towerstack.Engine.Hosting;
 using Towerstack.Engine.Rendering;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.UI;
 using Towerstack.Game.Content;
 using Towerstack.Game.Ui;
+using Towerstack.Testing;
 
 namespace Towerstack.Game.Tests.Ui;
 
 [Collection(PanelInputCollection.Name)]
 public sealed class UIGalleryTests : IDisposable
 {
-    private readonly HeadlessPlatform _platform = new(1280, 720);
-    private readonly GameHost _host;
+    private readonly HeadlessGame _game = new();
 
     public UIGalleryTests()
     {
-        _host = new GameHost(_platform);
         GameContent.RegisterAll();
         SceneManager.LoadScene(UIGallery.SceneName);
-        _host.Step(30);
+        _game.Step(30);
     }
 
     public void Dispose()
     {
-        _platform.Pointer(Vector2.Zero, false);
-        _host.Dispose();
+        _game.Platform.Pointer(Vector2.Zero, false);
+        _game.Dispose();
     }
 
     private static List<UIWarningMessage> Panels() =>
@@ -33,12 +31,8 @@ public sealed class UIGalleryTests : IDisposable
 
     private void Click(Vector2 at)
     {
-        foreach (bool held in new[] { false, true, false })
-        {
-            _platform.Pointer(at, held);
-            _host.Step();
-        }
-        _host.Step(20);
+        _game.Click(at);
+        _game.Step(20);
     }
 
     [Fact]
@@ -75,7 +69,7 @@ public sealed class UIGalleryTests : IDisposable
         var panel = Assert.Single(Panels());
         Assert.Equal(message, panel.UIMessage!.text);
 
-        if (buttonName == "Loading") _host.Step(200);
+        if (buttonName == "Loading") _game.Step(200);
         else Click(panel.GetComponentsInChildren<Button>()[0].rectTransform.screenRect.center);
 
         var left = Panels();
@@ -86,7 +80,7 @@ public sealed class UIGalleryTests : IDisposable
     [Fact]
     public void The_frame_draws_dimmed_background_framed_card_and_readable_text()
     {
-        var frame = _platform.LastFrame!.Commands.ToArray();
+        var frame = _game.Platform.LastFrame!.Commands.ToArray();
         Assert.Contains(frame, c => c.Kind == DrawCommandKind.FillRect && c.Rect.width >= 1280 && c.Color.a is > 0.3f and < 0.9f);
         Assert.Contains(frame, c => c.Kind == DrawCommandKind.FillRoundedRect && c.Color == MessagePanelContent.CardEdge);
         Assert.Contains(frame, c => c.Kind == DrawCommandKind.Text && c.Text == "OK" && c.FontSize >= 16);

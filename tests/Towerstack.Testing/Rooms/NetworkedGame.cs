@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Towerstack.Client;
 using Towerstack.Client.Rooms;
 using Towerstack.Engine.Hosting;
@@ -27,16 +26,7 @@ public sealed class NetworkedGame : IDisposable
     public RoomServiceSwitch Rooms { get; }
 
     /// <summary>Steps frames in real time until the condition holds; the network needs wall-clock time.</summary>
-    public void StepUntil(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > WireClient.Timeout) throw new TimeoutException("timed out waiting for " + what);
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void StepUntil(Func<bool> condition, string what) => Game.StepUntil(condition, what, WireClient.Timeout.TotalSeconds);
 
     public void Dispose()
     {

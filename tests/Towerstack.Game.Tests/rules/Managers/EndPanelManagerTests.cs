@@ -1,4 +1,3 @@
-using System.Numerics;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.Storage;
 using Towerstack.Engine.UI;
@@ -115,20 +114,8 @@ public sealed class EndPanelManagerTests
         Assert.True(LevelManager.onLeaving);
 
         var play = SceneManager.GetActiveScene().GetRootGameObjects().SelectMany(g => g.GetComponentsInChildren<Button>()).Single();
-        Click(rig, play);
+        rig.Match.Game.Click(play);
         rig.StepUntil(() => SceneManager.GetActiveScene().name == "Offline" && LevelManager.instance is not null, "the offline match");
         Assert.False(LevelManager.onLeaving);
-    }
-
-    private static void Click(ManagerRig rig, Button button)
-    {
-        rig.Match.Game.Step();
-        var at = button.rectTransform.screenRect.center;
-        foreach (bool held in new[] { false, true, false })
-        {
-            rig.Match.Game.Platform.Pointer(at, held);
-            rig.Match.Game.Step();
-        }
-        rig.Match.Game.Platform.Pointer(Vector2.Zero, false);
     }
 }

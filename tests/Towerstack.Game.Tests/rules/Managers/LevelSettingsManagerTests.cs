@@ -1,4 +1,3 @@
-using System.Numerics;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.UI;
 using Towerstack.Game.Account;
@@ -14,7 +13,7 @@ public sealed class LevelSettingsManagerTests
     {
         // The menu button sits on the base canvas, which stays up while the controller is off in the rig.
         var button = rig.Controller.baseCanvas!.GetComponentsInChildren<Button>().Single(b => b.name == "Menu");
-        Click(rig, button);
+        rig.Match.Game.Click(button);
         return Assert.Single(rig.Controller.baseCanvas.GetComponentsInChildren<LevelSettings>());
     }
 
@@ -24,17 +23,17 @@ public sealed class LevelSettingsManagerTests
         await using var rig = await ManagerRig.StartAsync();
         var menu = OpenMenu(rig);
 
-        Click(rig, menu.exitButton!);
+        rig.Match.Game.Click(menu.exitButton!);
         var question = Assert.Single(ManagerRig.Warnings());
         Assert.Equal(LevelSettings.ExitQuestion, question.UIMessage!.text);
         Assert.Equal(("Yes", "No"), (question.buttonTextUI!.text, question.buttonTextUI2!.text));
 
-        Click(rig, question.button2!);
+        rig.Match.Game.Click(question.button2!);
         Assert.Empty(ManagerRig.Warnings());
         Assert.True(menu);
         Assert.False(LevelManager.isAlreadyEnd);
 
-        Click(rig, menu.resumeButton!);
+        rig.Match.Game.Click(menu.resumeButton!);
         Assert.False(menu);
         Assert.False(LevelManager.isAlreadyEnd);
         Assert.Equal(1, Towerstack.Engine.Timing.Time.timeScale);
@@ -49,8 +48,8 @@ public sealed class LevelSettingsManagerTests
         int coinsBefore = rig.StoredCoins();
         var manager = LevelManager.instance!;
         var menu = OpenMenu(rig);
-        Click(rig, menu.exitButton!);
-        Click(rig, Assert.Single(ManagerRig.Warnings()).button!);
+        rig.Match.Game.Click(menu.exitButton!);
+        rig.Match.Game.Click(Assert.Single(ManagerRig.Warnings()).button!);
 
         Assert.True(LevelManager.isAlreadyEnd);
         Assert.True(LevelManager.onLeaving);
@@ -63,17 +62,5 @@ public sealed class LevelSettingsManagerTests
         Assert.Equal(1000, UserDatabase.rating);
         Assert.Equal(coinsBefore, rig.StoredCoins());
         Assert.False(rig.StoredStatistics().ContainsKey("BlocksScore"));
-    }
-
-    private static void Click(ManagerRig rig, Button button)
-    {
-        rig.Match.Game.Step();
-        var at = button.rectTransform.screenRect.center;
-        foreach (bool held in new[] { false, true, false })
-        {
-            rig.Match.Game.Platform.Pointer(at, held);
-            rig.Match.Game.Step();
-        }
-        rig.Match.Game.Platform.Pointer(Vector2.Zero, false);
     }
 }

@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Towerstack.Client.Backend;
-using Towerstack.Engine.Hosting;
 using Towerstack.Engine.Scenes;
 using Towerstack.Game.Account;
 using Towerstack.Game.Core;
@@ -66,7 +64,7 @@ public sealed class ManagerRig : IAsyncDisposable
         var match = new OfflineMatch(scene);
         var connection = new BackendConnection(server.BackendUri);
         var rig = new ManagerRig(server, match, connection);
-        match.Game.Host.AddFrameService(new Pump(connection));
+        match.Game.Host.AddFrameService(new BackendPump(connection));
         GameServices.backend = connection.Backend;
         GameServices.ads = connection.Ads;
         GameServices.analytics = connection.Analytics;
@@ -146,16 +144,7 @@ public sealed class ManagerRig : IAsyncDisposable
     }
 
     /// <summary>Steps the game until the condition holds; backend answers arrive in real time, so the limit is in real time.</summary>
-    public void StepUntil(Func<bool> condition, string what, double seconds = 30)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) Assert.Fail("timed out waiting for " + what);
-            Match.Game.Step();
-            if (!condition()) Thread.Sleep(1);
-        }
-    }
+    public void StepUntil(Func<bool> condition, string what, double seconds = 30) => Match.Game.StepUntil(condition, what, seconds);
 
     /// <summary>Waits until every backend call made so far has been answered (calls are answered in order).</summary>
     public void Settle()
@@ -190,10 +179,5 @@ public sealed class ManagerRig : IAsyncDisposable
         Match.Dispose();
         await Connection.DisposeAsync();
         await Server.DisposeAsync();
-    }
-
-    private sealed class Pump(BackendConnection connection) : IFrameService
-    {
-        public void Service() => connection.DispatchCompletions();
     }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Numerics;
 using Towerstack.Client;
 using Towerstack.Client.Backend;
 using Towerstack.Client.Rooms;
@@ -41,7 +39,7 @@ public sealed class OnlineLeaveManagerTests
             GameServices.backend = backend;
             backend.MatchTicketSource = () => rooms.MatchTicket;
             game.Host.AddFrameService(rooms);
-            game.Host.AddFrameService(new Pump(backend));
+            game.Host.AddFrameService(new BackendPump(backend));
             GameContent.RegisterAll();
             UserDatabase.Init();
             StatisticsSync.Clear();
@@ -50,18 +48,18 @@ public sealed class OnlineLeaveManagerTests
 
             string? player = null, token = null;
             backend.LoginWithAndroidDeviceId("device-" + Guid.NewGuid().ToString("N"), true, l => player = l.PlayerId, e => Assert.Fail(e.FullText));
-            StepUntil(game, () => player is not null, "the sign-in");
+            game.StepUntil(() => player is not null, "the sign-in");
             backend.GetRoomServiceToken("", t => token = t, e => Assert.Fail(e.FullText));
-            StepUntil(game, () => token is not null, "the room token");
+            game.StepUntil(() => token is not null, "the room token");
             rooms.AuthValues = new RoomAuthValues(player!, token!);
             rooms.NickName = "#00001 leaver";
             rooms.GameVersion = BaseNetwork.GAME_VERSION;
             rooms.ConnectUsingSettings();
-            StepUntil(game, () => rooms.IsConnectedAndReady, "the room server");
+            game.StepUntil(() => rooms.IsConnectedAndReady, "the room server");
             rooms.CreateRoom("leave-" + Guid.NewGuid().ToString("N")[..8], new RoomOptions { MaxPlayers = 2, IsVisible = false }, RoomLobby.Default);
-            StepUntil(game, () => rooms.InRoom, "the room");
+            game.StepUntil(() => rooms.InRoom, "the room");
             rooms.LoadLevel("Race2X");
-            StepUntil(game, () => Level.instance is { isStart: true } && rooms.MatchTicket is not null, "the race to start");
+            game.StepUntil(() => Level.instance is { isStart: true } && rooms.MatchTicket is not null, "the race to start");
             var manager = Assert.IsType<RaceLevelManager>(LevelManager.instance);
             int losses = 0;
             manager.OnLose += () => losses++;
@@ -80,20 +78,20 @@ public sealed class OnlineLeaveManagerTests
             SceneObject.DestroyImmediate(probe.gameObject);
 
             var menuButton = PlayerController.instance!.baseCanvas!.GetComponentsInChildren<Button>().Single(b => b.name == "Menu");
-            Click(game, menuButton);
+            game.Click(menuButton);
             var menu = Assert.Single(PlayerController.instance.baseCanvas.GetComponentsInChildren<LevelSettings>());
-            Click(game, menu.exitButton!);
+            game.Click(menu.exitButton!);
             var question = SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.GetComponent<UIWarningMessage>()).OfType<UIWarningMessage>().Single();
-            Click(game, question.button!);
+            game.Click(question.button!);
 
             Assert.True(LevelManager.isAlreadyEnd);
             Assert.Equal(995, UserDatabase.rating);
             Assert.Equal(1, losses);
-            StepUntil(game, () => SceneManager.GetActiveScene().name == LobbyPlaceholder.SceneName, "the lobby");
+            game.StepUntil(() => SceneManager.GetActiveScene().name == LobbyPlaceholder.SceneName, "the lobby");
 
             IReadOnlyList<StatisticValue>? stored = null;
             backend.GetPlayerStatistics(null, s => stored = s, e => Assert.Fail(e.FullText));
-            StepUntil(game, () => stored is not null, "the statistics");
+            game.StepUntil(() => stored is not null, "the statistics");
             var byName = stored!.ToDictionary(s => s.StatisticName, s => s.Value);
             Assert.Equal(995, byName["Rating"]);
             Assert.Equal(blocks, byName["BlocksScore"]);
@@ -112,35 +110,8 @@ public sealed class OnlineLeaveManagerTests
     {
         UserInventory? inventory = null;
         backend.GetUserInventory(i => inventory = i, e => Assert.Fail(e.FullText));
-        StepUntil(game, () => inventory is not null, "the inventory");
+        game.StepUntil(() => inventory is not null, "the inventory");
         return inventory!.VirtualCurrency.GetValueOrDefault("CN");
     }
 
-    private static void StepUntil(HeadlessGame game, Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > 30) Assert.Fail("timed out waiting for " + what);
-            game.Step();
-            if (!condition()) Thread.Sleep(1);
-        }
-    }
-
-    private static void Click(HeadlessGame game, Button button)
-    {
-        game.Step();
-        var at = button.rectTransform.screenRect.center;
-        foreach (bool held in new[] { false, true, false })
-        {
-            game.Platform.Pointer(at, held);
-            game.Step();
-        }
-        game.Platform.Pointer(Vector2.Zero, false);
-    }
-
-    private sealed class Pump(BackendClient backend) : IFrameService
-    {
-        public void Service() => backend.DispatchCompletions();
-    }
 }

@@ -9,13 +9,7 @@ namespace Towerstack.Game.Tests.Tower.Controls;
 /// <summary>Esc (and the pad's Start) as the desktop's back button during a match.</summary>
 public class BackButtonControlTests
 {
-    private static void Tap(SteeringMatch rig, KeyCode key = KeyCode.Escape)
-    {
-        rig.Platform.Press(key);
-        rig.Match.Game.Step(1);
-        rig.Platform.Press(key, false);
-        rig.Match.Game.Step(1);
-    }
+    private static void Tap(SteeringMatch rig, KeyCode key = KeyCode.Escape) => rig.Match.Game.Tap(key);
 
     [Fact]
     public void Esc_opens_the_menu_and_a_second_esc_takes_the_player_back_to_the_match()

@@ -2,7 +2,7 @@ using Towerstack.Client.Backend;
 using Towerstack.Game.Core;
 using Towerstack.Testing;
 
-namespace Towerstack.Server.Tests.Backend;
+namespace Towerstack.Client.Tests.Backend;
 
 /// <summary>The development identity provider end to end: its page, the platform side the game calls, the backend's check.</summary>
 public sealed class DevIdentityTests

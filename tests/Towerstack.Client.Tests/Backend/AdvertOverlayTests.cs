@@ -2,7 +2,7 @@ using Towerstack.Client.Backend;
 using Towerstack.Game.Core;
 using Towerstack.Testing;
 
-namespace Towerstack.Server.Tests.Backend;
+namespace Towerstack.Client.Tests.Backend;
 
 /// <summary>The network's full-screen player on a headless host: the reward only when the clip ran to its end.</summary>
 public sealed class AdvertOverlayTests

@@ -3,9 +3,8 @@ using System.Text;
 using System.Text.Json;
 using Towerstack.Protocol.Backend;
 using Towerstack.Server.Auth;
-using Towerstack.Testing;
 
-namespace Towerstack.Server.Tests.Backend;
+namespace Towerstack.Testing.Backend;
 
 /// <summary>Raw JSON calls against a started server, the way any HTTP client would make them.</summary>
 public sealed class Api(ServerFixture server) : IDisposable

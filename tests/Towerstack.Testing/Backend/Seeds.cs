@@ -1,4 +1,4 @@
-namespace Towerstack.Server.Tests.Backend;
+namespace Towerstack.Testing.Backend;
 
 /// <summary>Seed files for tests that need exact balances or exact drops.</summary>
 public static class Seeds

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Towerstack.Server.Tests.Backend;
+namespace Towerstack.Testing.Backend;
 
 public sealed record Answer(int Status, string Body)
 {

@@ -1,6 +1,6 @@
 using Towerstack.Protocol.Backend;
 
-namespace Towerstack.Server.Tests.Backend;
+namespace Towerstack.Testing.Backend;
 
 /// <summary>A signed-in account and the calls a test makes for it.</summary>
 public sealed record Player(Api Api, string Id, string Ticket)

@@ -3,7 +3,7 @@ using Towerstack.Client.Backend;
 using Towerstack.Game.Core;
 using Towerstack.Testing;
 
-namespace Towerstack.Server.Tests.Backend;
+namespace Towerstack.Client.Tests.Backend;
 
 /// <summary>The game's clients against the real server: handlers on the main thread, calls in order, errors as the game shows them.</summary>
 public sealed class ClientTests
