@@ -47,13 +47,12 @@ public sealed class AppRunner
         };
         using var signals = new QuitSignals();
         services.Attach(host);
-        // Start-up loading will fill the player's data from the backend; until then the device's choices stand.
         Game.Account.UserDatabase.Init();
         if (_options.Autoplay) SceneManager.sceneLoaded += AddAutoPlayer;
-        if (_options.Match is { } match) MatchHarness.Register(_options, MatchScenes.Find(match)?.seats ?? 1);
-        else services.SignInByDevice();
-
         string scene = _options.Match is not null ? MatchHarness.SceneName : _options.Scene ?? DefaultStartScene;
+        if (_options.Match is { } match) MatchHarness.Register(_options, MatchScenes.Find(match)?.seats ?? 1);
+        // Start-up loading signs in itself; a scene opened directly still gets an account for its results.
+        else if (scene != DefaultStartScene) services.SignInByDevice();
         SceneManager.LoadScene(scene);
         Log.Info($"Towerstack {Application.version}: scene {scene}, profile {_options.Profile} ({profileFolder}), " +
                  (_options.Headless ? _options.Fast ? "headless, fast" : "headless" : "window"));

@@ -10,7 +10,11 @@ public static class Application
     /// <summary>The profile folder: preferences, credentials, device id.</summary>
     public static string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "towerstack-default");
 
-    public static string version { get; set; } = "0.0.0.6";
+    /// <summary>
+    /// The app's own release, which the backend's minimum version is checked against; the room service's protocol
+    /// version is a separate number that changes only when clients of different releases cannot meet.
+    /// </summary>
+    public static string version { get; set; } = "1.0.0";
 
     internal static bool QuitRequested { get; set; }
 

@@ -14,6 +14,18 @@ public sealed class UserAccount
     public static UserAccount? FromJson(string? json) => AccountJson.Read(json, AccountJsonContext.Default.UserAccount);
 
     /// <summary>
+    /// The version's digits read as one number once the dots are gone (1.0.12 gives 1012). Versions whose parts have
+    /// different widths do not order this way (1.2.10 gives 1210, above 1.3.0's 130), so the minimum-version check
+    /// uses <see cref="TryCompareVersions"/>; this is for callers that want the digit form itself. Zero when the text
+    /// holds no digits or more than an int can carry.
+    /// </summary>
+    public static int VersionToInt(string? version)
+    {
+        string digits = (version ?? "").Replace(".", "", StringComparison.Ordinal);
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int value) ? value : 0;
+    }
+
+    /// <summary>
     /// Whether <paramref name="appVersion"/> is below <see cref="reqMinVer"/>. A version that is not dotted numbers
     /// cannot be ordered, so the check is skipped with a log line rather than locking players out of the game.
     /// </summary>

@@ -23,6 +23,7 @@ public static class GameContent
             HeroPrefabs.Register();
             MatchScenes.Register();
             EndScreens.Register();
+            LoadingScene.Register();
         }
     }
 }

@@ -21,6 +21,8 @@ public static class MatchScenes
     public static readonly IReadOnlyList<MatchSceneDefinition> All = new[]
     {
         new MatchSceneDefinition("Offline", 1, MatchKind.Offline, offline: true),
+        // The first start's match, until the tutorial exists: the offline match that marks the first start as done.
+        new MatchSceneDefinition("Training", 1, MatchKind.Offline, offline: true),
         new MatchSceneDefinition("Race2X", 2, MatchKind.Race, offline: false),
         new MatchSceneDefinition("Race3X", 3, MatchKind.Race, offline: false),
         new MatchSceneDefinition("BestBuilder3X", 3, MatchKind.BestBuilder, offline: false),
@@ -79,6 +81,8 @@ public static class MatchScenes
             var split = Root("Camera Split").AddComponent<CameraSplit>();
             split.UseDefaultLayout(definition.seats);
         }
+
+        if (definition.name == "Training") Root("Training").AddComponent<TrainingSeen>();
 
         var managerObject = Root("LevelManager");
         managerObject.AddComponent<NetworkView>().viewID = SceneViewIds.LevelManager;

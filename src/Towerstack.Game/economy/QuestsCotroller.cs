@@ -32,9 +32,10 @@ public class QuestsCotroller : Component
 
     /// <summary>
     /// Stores the whole list. Before start-up loading filled it the list is empty, and storing that would wipe the
-    /// player's quests on the backend, so nothing is sent then.
+    /// player's quests on the backend, so nothing is sent then. <paramref name="onStored"/> runs once the backend
+    /// holds the list.
     /// </summary>
-    public static void SendQuestsProgress()
+    public static void SendQuestsProgress(Action? onStored = null)
     {
         if (questDescriptions.Length == 0) return;
         var backend = GameServices.backend;
@@ -44,7 +45,7 @@ public class QuestsCotroller : Component
             return;
         }
         string json = JsonSerializer.Serialize(questDescriptions, QuestsJsonContext.Default.QuestDescriptionArray);
-        backend.UpdateUserData(new Dictionary<string, string> { [QuestsKey] = json }, () => { }, UIWarningMessage.OnFailure);
+        backend.UpdateUserData(new Dictionary<string, string> { [QuestsKey] = json }, () => onStored?.Invoke(), UIWarningMessage.OnFailure);
     }
 
     /// <summary>Reads the stored form; null when the text is not a quest list.</summary>
