@@ -61,13 +61,23 @@ public class Loading : BaseNetwork
     private AsyncOperation? _load;
     private bool _retryOffered;
 
-    /// <summary>The failure panel with "try again", while one is shown.</summary>
-    internal UIWarningMessage? retryPanel { get; private set; }
+    /// <summary>The last failure panel with "try again"; it lives in no scene, so tests find it here.</summary>
+    internal static UIWarningMessage? retryPanel { get; private set; }
 
     internal bool isLoadDone => _load is { isDone: true };
 
+    /// <summary>The start-up object while one exists, for tests that follow it across scene loads.</summary>
+    internal static Loading? current { get; private set; }
+
+    private static GameObject? _runningChat;
+
     protected override void Awake()
     {
+        // A start-up after "try again" or a new sign-in replaces the last one, whose chat ran as the old account.
+        if (current is { } earlier && earlier != this) Destroy(earlier.gameObject);
+        if (_runningChat is not null && _runningChat != chatController) Destroy(_runningChat);
+        _runningChat = chatController;
+        current = this;
         // Each clone so that a day of progress never edits the defaults a later reset sends.
         QuestsCotroller.questDescriptions = questDescriptions.Select(Clone).ToArray();
         if (chatController is not null) DontDestroyOnLoad(chatController);
@@ -79,6 +89,7 @@ public class Loading : BaseNetwork
 
         // A second start-up in one run (after "try again" or a new sign-in) must not keep the first account's items.
         UserDatabase.ResetForSignIn();
+        Rules.StatisticsSync.Clear();
         LootBoxesController.lootBoxes = LootBoxesController.NewCounts();
         UserDatabase.Init();
         GameServices.analytics?.LogEvent("start_loading_start");
@@ -96,6 +107,12 @@ public class Loading : BaseNetwork
         if (room.IsConnectedAndReady) OnConnectedToMaster();
         // The tutorial is played offline; offline, the room service reports its master server at once.
         else if (PlayerPrefs.GetInt(TrainingKey, 0) != 1) SetOfflineMode();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (current == this) current = null;
     }
 
     private void OnSignedIn(LoginResult login)
@@ -220,8 +237,8 @@ public class Loading : BaseNetwork
     }
 
     /// <summary>
-    /// One panel however many requests fail. It is kept across scene loads: a failure that arrives while the next
-    /// scene loads must still reach the player.
+    /// One panel however many requests fail. It is kept across scene loads, and restarts on its own, since a failure
+    /// may arrive while the next scene loads and this object may have finished by the time the player answers.
     /// </summary>
     private void OfferRetry(string message)
     {
@@ -233,18 +250,18 @@ public class Loading : BaseNetwork
         retryPanel = panel;
         panel.button?.onClick.AddListener(() =>
         {
-            Destroy(panel.gameObject);
-            StartCoroutine(Restart());
+            if (panel.button is { interactable: false }) return;
+            panel.button!.interactable = false;
+            panel.StartCoroutine(Restart(panel));
         });
     }
 
-    private IEnumerator Restart()
+    private IEnumerator Restart(UIWarningMessage panel)
     {
         // A load in flight would land on top of the fresh start-up scene.
         while (_load is { isDone: false }) yield return null;
-        if (chatController is not null) Destroy(chatController);
         SceneManager.LoadScene(SceneName);
-        Destroy(gameObject);
+        Destroy(panel.gameObject);
     }
 
     private void ShowProgress(float bar, string text)
