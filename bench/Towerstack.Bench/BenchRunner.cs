@@ -14,6 +14,7 @@ public static class BenchRunner
         ["ui-layout"] = UiLayoutBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["stability"] = StabilityBench.Run,
+        ["startup"] = StartupBench.Run,
     };
 
     public static int Dispatch(string[] args)

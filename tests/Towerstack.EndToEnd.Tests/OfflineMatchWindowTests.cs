@@ -3,7 +3,7 @@ using Towerstack.Testing;
 
 namespace Towerstack.EndToEnd.Tests;
 
-/// <summary>The normal start: the offline match in the real window, played by the autoplayer.</summary>
+/// <summary>The offline match in the real window, played by the autoplayer.</summary>
 public class OfflineMatchWindowTests
 {
     [Fact]
@@ -17,7 +17,7 @@ public class OfflineMatchWindowTests
 
             var result = await AppProcess.RunAsync(new AppProcessOptions
             {
-                Args = new[] { "--autoplay", "--quit-after", "12", "--screenshot", shot, "--report", report, "--seed", "5" },
+                Args = new[] { "--scene", "Offline", "--autoplay", "--quit-after", "12", "--screenshot", shot, "--report", report, "--seed", "5" },
                 Window = true,
                 DataHome = dataHome,
             }, TestContext.Current.CancellationToken);

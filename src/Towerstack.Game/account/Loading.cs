@@ -62,7 +62,7 @@ public class Loading : BaseNetwork
     private bool _retryOffered;
 
     /// <summary>The last failure panel with "try again"; it lives in no scene, so tests find it here.</summary>
-    internal static UIWarningMessage? retryPanel { get; private set; }
+    internal static UIWarningMessage? retryPanel { get; set; }
 
     internal bool isLoadDone => _load is { isDone: true };
 
@@ -115,8 +115,15 @@ public class Loading : BaseNetwork
         if (current == this) current = null;
     }
 
+    /// <summary>
+    /// Whether a newer start-up has replaced this one. Its answers still arrive, and must not write an account's
+    /// data over the one signed in since.
+    /// </summary>
+    private bool isStale => current != this;
+
     private void OnSignedIn(LoginResult login)
     {
+        if (isStale) return;
         Log.Info("login success... " + login.PlayerId);
         _backendPlayerIdCache = login.PlayerId;
         readyRate = 0.25f;
@@ -127,13 +134,14 @@ public class Loading : BaseNetwork
         backend.GetUserReadOnlyData(new[] { CyclicLootboxKey, EventModeKey }, OnReadOnlyData, Failed);
         backend.GetFriendsList(OnFriends, Failed);
         backend.GetPlayerStatistics(new[] { RatingProperty, "BlockRecord" }, OnStatistics, StatisticsFailed);
-        backend.GetUserInventory(StartupAnswers.ApplyInventory, Failed);
+        backend.GetUserInventory(OnInventory, Failed);
         QuestStep(backend);
         _nextScene = PlayerPrefs.GetInt(TrainingKey, 0) == 1 ? LobbyScene : TrainingScene;
     }
 
     internal void OnVersion(CloudScriptResult result)
     {
+        if (isStale) return;
         var account = UserAccount.FromJson(result.FunctionResult);
         if (account is null) Log.Warning("startApplication gave no version record; the version check is skipped");
         if (account is not null && account.IsBelowMinimum(Application.version))
@@ -149,6 +157,7 @@ public class Loading : BaseNetwork
 
     internal void OnReadOnlyData(IReadOnlyDictionary<string, string> data)
     {
+        if (isStale) return;
         if (data.TryGetValue(EventModeKey, out var json))
             UserDatabase.eventMode = EventModeData.ReadCurrent(json, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         Arrive();
@@ -156,12 +165,14 @@ public class Loading : BaseNetwork
 
     internal void OnFriends(IReadOnlyList<FriendInfo> friends)
     {
+        if (isStale) return;
         StartupAnswers.ApplyFriends(friends);
         Arrive();
     }
 
     internal void OnStatistics(IReadOnlyList<StatisticValue> statistics)
     {
+        if (isStale) return;
         StartupAnswers.ApplyStatistics(statistics);
         var local = RoomNetwork.service?.LocalPlayer;
         if (local is not null && statistics.Any(s => s.StatisticName == RatingProperty))
@@ -183,12 +194,21 @@ public class Loading : BaseNetwork
             return;
         }
         int today = QuestDay.Of(now);
-        QuestsCotroller.SendQuestsProgress(() => PlayerPrefs.SetInt(QuestDay.DayToUpdateQuestKey, today));
+        QuestsCotroller.SendQuestsProgress(() =>
+        {
+            if (!isStale) PlayerPrefs.SetInt(QuestDay.DayToUpdateQuestKey, today);
+        });
         Arrive();
+    }
+
+    private void OnInventory(UserInventory inventory)
+    {
+        if (!isStale) StartupAnswers.ApplyInventory(inventory);
     }
 
     internal void OnQuests(IReadOnlyDictionary<string, string> data)
     {
+        if (isStale) return;
         if (data.TryGetValue(QuestsCotroller.QuestsKey, out var json))
         {
             if (QuestsCotroller.Parse(json) is { } stored) QuestsCotroller.questDescriptions = stored;
@@ -243,7 +263,7 @@ public class Loading : BaseNetwork
     private void OfferRetry(string message)
     {
         Log.Warning("start-up: " + message);
-        if (_retryOffered) return;
+        if (_retryOffered || isStale) return;
         _retryOffered = true;
         var panel = UIWarningMessage.InteractionMessage(message, TryAgainButton);
         DontDestroyOnLoad(panel.gameObject);

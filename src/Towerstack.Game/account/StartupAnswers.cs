@@ -1,3 +1,4 @@
+using Towerstack.Engine;
 using Towerstack.Game.Core;
 using Towerstack.Game.Economy;
 
@@ -23,6 +24,7 @@ public static class StartupAnswers
     /// <summary>"Rating" and "BlockRecord"; a player without them keeps the defaults.</summary>
     public static void ApplyStatistics(IReadOnlyList<StatisticValue> statistics)
     {
+        Log.Info("statistics loaded: " + string.Join(", ", statistics.Select(s => s.StatisticName + " " + s.Value)));
         foreach (var statistic in statistics)
         {
             if (statistic.StatisticName == "Rating") UserDatabase.rating = statistic.Value;

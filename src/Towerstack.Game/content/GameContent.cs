@@ -24,6 +24,7 @@ public static class GameContent
             MatchScenes.Register();
             EndScreens.Register();
             LoadingScene.Register();
+            EmptyScene.Register();
         }
     }
 }

@@ -140,6 +140,18 @@ public sealed class AccountRecordTests : PrefsSandbox
         Assert.Equal(-order, reversed);
     }
 
+    /// <summary>The digit form keeps its written meaning; the pairs where it and the order disagree are why the check does not use it.</summary>
+    [Theory]
+    [InlineData("1.0.12", 1012)]
+    [InlineData("1.2.3", 123)]
+    [InlineData("1.2.10", 1210)]
+    [InlineData("1.3.0", 130)]
+    [InlineData("", 0)]
+    [InlineData("1.x", 0)]
+    [InlineData("99.999.999.999", 0)]
+    public void A_version_reads_as_its_digits_without_the_dots(string version, int digits) =>
+        Assert.Equal(digits, UserAccount.VersionToInt(version));
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]

@@ -39,6 +39,21 @@ public sealed class BackendGate : IAsyncDisposable
         lock (_refused) _refused.Clear();
     }
 
+    /// <summary>Keeps the answers of a route back until <see cref="Release"/>; the calls themselves reach the backend.</summary>
+    public void Hold(string path)
+    {
+        lock (_refused) _held[path] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    public void Release(string path)
+    {
+        TaskCompletionSource? held;
+        lock (_refused) _held.Remove(path, out held);
+        held?.TrySetResult();
+    }
+
+    private readonly Dictionary<string, TaskCompletionSource> _held = new(StringComparer.Ordinal);
+
     private async Task ServeAsync()
     {
         while (_listener.IsListening)
@@ -83,6 +98,9 @@ public sealed class BackendGate : IAsyncDisposable
                 else forward.Headers.TryAddWithoutValidation(name, request.Headers[name]);
             }
             using var answer = await _backend.SendAsync(forward);
+            TaskCompletionSource? held;
+            lock (_refused) held = _held.GetValueOrDefault(request.Url!.AbsolutePath);
+            if (held is not null) await held.Task;
             response.StatusCode = (int)answer.StatusCode;
             if (answer.Content.Headers.ContentType is { } type) response.ContentType = type.ToString();
             await answer.Content.CopyToAsync(response.OutputStream);

@@ -34,8 +34,7 @@ public sealed class LoadingTests
         Assert.Empty(StartupRig.Panels());
 
         // Leaving the first match marks it as played.
-        SceneManager.LoadScene("Lobby");
-        rig.Game.Step(2);
+        rig.Open("Lobby");
         Assert.Equal(1, PlayerPrefs.GetInt(Loading.TrainingKey));
 
         rig.NewRun();
@@ -55,8 +54,7 @@ public sealed class LoadingTests
         string first = Loading._backendPlayerIdCache!;
         rig.StoreStatistic(first, "Rating", 1234);
         rig.StoreStatistic(first, "BlockRecord", 17);
-        SceneManager.LoadScene("Lobby");
-        rig.Game.Step(2);
+        rig.Open("Lobby");
 
         rig.UseProfile("second");
         rig.NewRun();
@@ -72,6 +70,35 @@ public sealed class LoadingTests
         Assert.Equal(first, Loading._backendPlayerIdCache);
         Assert.Equal(1234, UserDatabase.rating);
         Assert.Equal(17, UserDatabase.blocksRecord);
+    }
+
+    [Fact]
+    public async Task An_answer_to_an_earlier_start_up_that_comes_after_a_new_sign_in_is_not_taken_for_the_new_account()
+    {
+        var (rig, gate) = await StartupRig.StartBehindGateAsync();
+        await using var _ = rig;
+        await using var __ = gate;
+        rig.LaunchAndFinish("Training");
+        string first = Loading._backendPlayerIdCache!;
+        rig.StoreStatistic(first, "Rating", 1234);
+        rig.Open("Lobby");
+
+        gate.Hold(BackendRoutes.GetStatistics);
+        rig.NewRun();
+        rig.Launch();
+        rig.StepUntil(() => Loading.current is { readyRate: 0.25f }, "the first account's sign-in");
+        var earlier = Loading.current;
+        // Before its statistics come, start-up begins anew on another profile; calls are answered in order, so the
+        // old answer comes after the new start-up has emptied the player's data and before its own sign-in.
+        rig.UseProfile("second");
+        rig.NewRun();
+        rig.Launch();
+        Assert.NotSame(earlier, Loading.current);
+        gate.Release(BackendRoutes.GetStatistics);
+        rig.StepUntil(() => rig.Scene == "Training" && Loading.current is null, "the second start-up to finish");
+        rig.Settle();
+
+        Assert.Equal(UserDatabase.DEFAULT_RATING, UserDatabase.rating);
     }
 
     /// <summary>
@@ -108,7 +135,7 @@ public sealed class LoadingTests
             var panel = Assert.Single(StartupRig.Panels());
             Assert.Equal(Loading.UpdateMessage, panel.UIMessage!.text);
             Assert.Equal(Loading.UpdateButton, panel.buttonTextUI!.text);
-            StartupRig.Click(panel.button);
+            rig.Click(panel.button);
             rig.Game.Step(2);
             Assert.Equal(Loading.storePage, opened);
             Assert.False(panel.IsDestroyed, "the update panel stays open");
@@ -135,7 +162,7 @@ public sealed class LoadingTests
         Assert.Null(Loading._backendPlayerIdCache is { } id && rig.Backend.PlayerId == id ? id : null);
 
         await rig.StartServerAsync();
-        StartupRig.Click(panel.button);
+        rig.Click(panel.button);
         rig.StepUntil(() => rig.Scene == "Training" && Loading.current is null, "the second attempt to finish");
         Assert.Equal(rig.Backend.PlayerId, Loading._backendPlayerIdCache);
         Assert.Empty(StartupRig.Panels());
@@ -154,8 +181,7 @@ public sealed class LoadingTests
         rig.LaunchAndFinish("Training");
         string player = Loading._backendPlayerIdCache!;
         rig.StoreStatistic(player, "Rating", 1180);
-        SceneManager.LoadScene("Lobby");
-        rig.Game.Step(2);
+        rig.Open("Lobby");
 
         gate.Refuse(route);
         rig.NewRun();
@@ -167,7 +193,7 @@ public sealed class LoadingTests
 
         gate.Open();
         var failed = Loading.current;
-        StartupRig.Click(panel.button);
+        rig.Click(panel.button);
         rig.StepUntil(() => rig.Scene == "Lobby" && Loading.current != failed && Loading.current is { dataReadyCount: Loading.AwaitedAnswers - 1, isLoadDone: true },
             "the retry to fill the lobby");
         rig.Settle();
@@ -229,7 +255,7 @@ public sealed class LoadingTests
         rig.NewRun();
         rig.LaunchAndFinish("Lobby");
         rig.Settle();
-        SceneManager.LoadScene("Offline");
+        rig.Open("Offline");
         rig.StepUntil(() => Level.instance is { isStart: true }, "the offline match to start");
         PlayerController.instance!.gameObject.SetActive(false);
         ManagerRig.SetBlocks(PlayerController.instance.myPlayerTower!, 15);

@@ -29,8 +29,11 @@ public sealed class StartupRig : IAsyncDisposable
     private readonly List<string> _profiles = [];
     private readonly BackendConnection _connection;
 
+    private readonly List<string> _log = [];
+
     private StartupRig(ServerFixture? server, Uri backend)
     {
+        Log.LineWritten += Collect;
         Server = server;
         BackendUri = backend;
         Game = new HeadlessGame();
@@ -43,6 +46,9 @@ public sealed class StartupRig : IAsyncDisposable
         GameServices.ads = _connection.Ads;
         GameServices.analytics = _connection.Analytics;
         GameContent.RegisterAll();
+        // What an earlier start in this process left behind belongs to a host that is gone.
+        Loading.retryPanel = null;
+        Loading._backendPlayerIdCache = null;
         UseProfile("first");
     }
 
@@ -102,9 +108,16 @@ public sealed class StartupRig : IAsyncDisposable
     }
 
     /// <summary>Opens the start-up scene, as the app's normal start does.</summary>
-    public void Launch()
+    public void Launch() => Open(Loading.SceneName);
+
+    /// <summary>
+    /// Loads a scene, a frame before and after. The frame before makes this game the current one on the test's
+    /// thread, which after an await may be one that last ran another test's host.
+    /// </summary>
+    public void Open(string scene)
     {
-        SceneManager.LoadScene(Loading.SceneName);
+        Game.Step();
+        SceneManager.LoadScene(scene);
         Game.Step();
     }
 
@@ -116,7 +129,9 @@ public sealed class StartupRig : IAsyncDisposable
     {
         Launch();
         var launched = Loading.current ?? throw new InvalidOperationException("the start-up scene made no start-up object");
-        StepUntil(() => Scene == scene && (launched.IsDestroyed || launched.dataReadyCount == Loading.AwaitedAnswers - 1 && launched.isLoadDone),
+        // Offline the room service's arrival comes at once, so start-up is done when it is gone.
+        bool offline = scene == Loading.TrainingScene;
+        StepUntil(() => Scene == scene && (offline ? launched.IsDestroyed : launched.dataReadyCount == Loading.AwaitedAnswers - 1 && launched.isLoadDone),
             "start-up to reach " + scene + " and finish");
     }
 
@@ -137,7 +152,7 @@ public sealed class StartupRig : IAsyncDisposable
         {
             if (clock.Elapsed.TotalSeconds > seconds)
                 Assert.Fail($"timed out waiting for {what} (scene {Scene}, start-up answers {Loading.current?.dataReadyCount}, " +
-                            $"panels: {string.Join(" | ", Panels().Select(p => p.UIMessage?.text))})");
+                            $"panels: {string.Join(" | ", Panels().Select(p => p.UIMessage?.text))})\nlog:\n{string.Join("\n", LastLines())}");
             Game.Step();
             if (!condition()) Thread.Sleep(1);
         }
@@ -182,14 +197,30 @@ public sealed class StartupRig : IAsyncDisposable
         return inScene.Concat(retry is not null && !retry.IsDestroyed ? new[] { retry } : []).ToList();
     }
 
-    public static void Click(Button? button)
+    /// <summary>
+    /// Presses the button between frames. A frame first: after an await the test may go on on a thread where another
+    /// test's host was the current one, and the press must act on this game.
+    /// </summary>
+    public void Click(Button? button)
     {
         Assert.NotNull(button);
+        Game.Step();
         button.onClick.Invoke();
+    }
+
+    private void Collect(Microsoft.Extensions.Logging.LogLevel level, string text)
+    {
+        lock (_log) _log.Add(level + " " + text);
+    }
+
+    public List<string> LastLines()
+    {
+        lock (_log) return _log.TakeLast(20).ToList();
     }
 
     public async ValueTask DisposeAsync()
     {
+        Log.LineWritten -= Collect;
         Game.Dispose();
         GameServices.backend = null;
         GameServices.ads = null;
