@@ -8,12 +8,13 @@ using Microsoft.Extensions.Logging;
 using Towerstack.Server.Backend;
 using Towerstack.Server.Backend.Seed;
 using Towerstack.Server.Backend.Storage;
+using Towerstack.Server.Chat;
 using Towerstack.Server.Rooms;
 
 namespace Towerstack.Server;
 
 /// <summary>
-/// One server process: the backend over HTTP on TCP P and the room server on UDP P (chat will take UDP P+1).
+/// One server process: the backend over HTTP on TCP P, the room server on UDP P and the chat server on UDP P+1.
 /// Port 0 lets each service pick a free port. Used by the standalone server, by the App's embedded server and by tests.
 /// </summary>
 public sealed class ServerHost : IAsyncDisposable
@@ -21,15 +22,18 @@ public sealed class ServerHost : IAsyncDisposable
     private readonly WebApplication _web;
     private readonly Database _database;
     private readonly RoomServer? _rooms;
+    private readonly ChatServer? _chat;
     private int _disposed;
 
-    private ServerHost(WebApplication web, Database database, RoomServer? rooms, int backendPort, string dataDirectory, IPAddress address, byte[] secret)
+    private ServerHost(WebApplication web, Database database, RoomServer? rooms, ChatServer? chat, int backendPort, string dataDirectory, IPAddress address, byte[] secret)
     {
         _web = web;
         _database = database;
         _rooms = rooms;
+        _chat = chat;
         BackendPort = backendPort;
         RoomPort = rooms?.Port ?? 0;
+        ChatPort = chat?.Port ?? 0;
         DataDirectory = dataDirectory;
         Address = address;
         TokenSecret = secret;
@@ -38,6 +42,8 @@ public sealed class ServerHost : IAsyncDisposable
     public int BackendPort { get; }
 
     public int RoomPort { get; }
+
+    public int ChatPort { get; }
 
     public IPAddress Address { get; }
 
@@ -66,6 +72,7 @@ public sealed class ServerHost : IAsyncDisposable
             : Database.OpenPostgres(settings.ConnectionString);
         WebApplication? web = null;
         RoomServer? rooms = null;
+        ChatServer? chat = null;
         try
         {
             await MigrationRunner.ApplyAsync(database, cancel);
@@ -102,15 +109,17 @@ public sealed class ServerHost : IAsyncDisposable
                     throw new IOException($"UDP port {settings.Port} is not available for the room server", e);
                 }
             }
-            // Chat (UDP P+1) starts here once the chat server exists.
+            if (settings.StartRooms) chat = StartChat(settings, web, address, secret, options.Clock);
 
-            var host = new ServerHost(web, database, rooms, backendPort, dataDirectory, address, secret);
+            var host = new ServerHost(web, database, rooms, chat, backendPort, dataDirectory, address, secret);
             options.Announce?.WriteLine($"backend: http://{address}:{backendPort}/ (data {dataDirectory})");
             if (rooms is not null) options.Announce?.WriteLine($"rooms: udp://{address}:{rooms.Port}");
+            if (chat is not null) options.Announce?.WriteLine($"chat: udp://{address}:{chat.Port}");
             return host;
         }
         catch
         {
+            chat?.Dispose();
             rooms?.Dispose();
             if (web is not null)
             {
@@ -125,10 +134,29 @@ public sealed class ServerHost : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (Interlocked.Exchange(ref _disposed, 1) == 1) return;
+        _chat?.Dispose();
         _rooms?.Dispose();
         await _web.StopAsync(TimeSpan.FromSeconds(5));
         await _web.DisposeAsync();
         await _database.DisposeAsync();
+    }
+
+    /// <summary>Chat listens on the port after the rooms' one; with port 0 it picks a free port of its own.</summary>
+    private static ChatServer StartChat(ServerSettings settings, WebApplication web, IPAddress address, byte[] secret, TimeProvider clock)
+    {
+        var logger = web.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Towerstack.Chat");
+        var chat = new ChatServer(new ChatServerOptions { AppId = settings.ChatAppId }, secret, logger, clock);
+        int port = settings.Port == 0 ? 0 : settings.Port + 1;
+        try
+        {
+            chat.Start(address, port);
+            return chat;
+        }
+        catch (InvalidOperationException e)
+        {
+            chat.Dispose();
+            throw new IOException($"UDP port {port} is not available for the chat server", e);
+        }
     }
 
     private static WebApplication BuildWeb(ServerSettings settings, ServerHostOptions options, IPAddress address)

@@ -46,6 +46,10 @@ public sealed class ServerSettings
     /// <summary>The application id room clients must present; empty accepts any.</summary>
     public string RoomAppId { get; set; } = "";
 
+    /// <summary>The application id chat clients must present; empty accepts any.</summary>
+    public string ChatAppId { get; set; } = "";
+
+    /// <summary>Starts the room server on UDP P and the chat server on UDP P+1 beside the backend.</summary>
     public bool StartRooms { get; set; } = true;
 
     public static ServerSettings Load(string? appSettingsFile = null)

@@ -45,6 +45,7 @@ namespace Towerstack.Protocol.Backend;
 [JsonSerializable(typeof(DisplayNameResponse))]
 [JsonSerializable(typeof(RoomTokenRequest))]
 [JsonSerializable(typeof(RoomTokenResponse))]
+[JsonSerializable(typeof(ChatTokenResponse))]
 [JsonSerializable(typeof(MatchTicketResponse))]
 [JsonSerializable(typeof(AdsInitRequest))]
 [JsonSerializable(typeof(AdsInitResponse))]

@@ -41,6 +41,7 @@ public static class BackendRoutes
     public const string CloudScript = "/api/cloud/execute";
 
     public const string RoomToken = "/api/room/token";
+    public const string ChatToken = "/api/chat/token";
     public const string OfflineMatchTicket = "/api/match/offline-ticket";
 
     public const string AdsInit = "/api/ads/init";

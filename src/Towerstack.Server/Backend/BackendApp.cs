@@ -21,6 +21,7 @@ public static class BackendApp
         EconomyEndpoints.Map(api, services);
         CloudEndpoints.Map(api, services);
         AdsEndpoints.Map(api, services);
+        ChatEndpoints.Map(api, services);
         app.MapFallback((HttpContext http) =>
             ApiRouter.WriteErrorAsync(http, new BackendProblem(BackendErrorCode.NotFound, "no such operation")));
     }

@@ -2,6 +2,7 @@ using Towerstack.Server.Auth;
 using Towerstack.Server.Backend.Ads;
 using Towerstack.Server.Backend.Analytics;
 using Towerstack.Server.Backend.Auth;
+using Towerstack.Server.Backend.Chat;
 using Towerstack.Server.Backend.Cloud;
 using Towerstack.Server.Backend.Economy;
 using Towerstack.Server.Backend.Players;
@@ -43,6 +44,7 @@ public sealed class BackendServices
         Social = new SocialService(database);
         Ads = new AdNetwork(database, seed, receipts, clock);
         Analytics = new AnalyticsService(database, clock);
+        ChatTokens = new ChatTokenService(database, new ChatToken(secret, clock), clock, options.RoomTokenLifetime);
     }
 
     public Database Database { get; }
@@ -67,4 +69,5 @@ public sealed class BackendServices
     public SocialService Social { get; }
     public AdNetwork Ads { get; }
     public AnalyticsService Analytics { get; }
+    public ChatTokenService ChatTokens { get; }
 }

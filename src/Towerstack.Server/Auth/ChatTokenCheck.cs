@@ -1,0 +1,9 @@
+namespace Towerstack.Server.Auth;
+
+public enum ChatTokenCheck
+{
+    Valid,
+    BadSignature,
+    WrongUser,
+    Expired,
+}

@@ -1,0 +1,204 @@
+using System.Net;
+using LiteNetLib;
+using Microsoft.Extensions.Logging;
+using Towerstack.Protocol.Chat;
+using Towerstack.Server.Auth;
+using Towerstack.Server.Rooms;
+
+namespace Towerstack.Server.Chat;
+
+/// <summary>
+/// The chat and presence server over UDP: checks each connection's chat token against the user id it claims, then
+/// delivers private messages between users and tells followers when a user's presence changes. Transport events
+/// run on the transport's own thread under one lock; a peer that sends bad, oversized or too many messages is
+/// closed alone.
+/// </summary>
+public sealed class ChatServer : IDisposable
+{
+    private readonly ChatServerOptions _options;
+    private readonly ChatToken _tokens;
+    private readonly ILogger _logger;
+    private readonly NetManager _net;
+    private readonly ChatHub _hub;
+    private readonly LogThrottle _warnings = new(20, TimeSpan.FromSeconds(10));
+    private readonly object _gate = new();
+    private readonly CancellationTokenSource _stop = new();
+    private Thread? _ticker;
+    private int _pendingFlush;
+
+    public ChatServer(ChatServerOptions options, byte[] tokenSecret, ILogger logger, TimeProvider? clock = null)
+    {
+        _options = options;
+        _logger = logger;
+        _tokens = new ChatToken(tokenSecret, clock);
+        _hub = new ChatHub(options);
+        var listener = new EventBasedNetListener();
+        listener.ConnectionRequestEvent += OnConnectionRequest;
+        listener.PeerDisconnectedEvent += OnPeerDisconnected;
+        listener.NetworkReceiveEvent += OnReceive;
+        _net = new NetManager(listener)
+        {
+            UnsyncedEvents = true,
+            DisconnectTimeout = options.DisconnectTimeoutMs,
+            AutoRecycle = true,
+            IPv6Enabled = false,
+        };
+    }
+
+    /// <summary>The UDP port the server listens on, once started.</summary>
+    public int Port => _net.LocalPort;
+
+    public int PeerCount => _net.ConnectedPeersCount;
+
+    public int UserCount
+    {
+        get { lock (_gate) return _hub.UserCount; }
+    }
+
+    /// <summary>Starts listening; port 0 picks a free port. Returns the bound port.</summary>
+    public int Start(IPAddress bind, int port)
+    {
+        if (!_net.Start(bind, IPAddress.IPv6Any, port))
+            throw new InvalidOperationException("chat server could not listen on " + bind + ":" + port);
+        _ticker = new Thread(TickLoop) { IsBackground = true, Name = "chat-ticker" };
+        _ticker.Start();
+        return Port;
+    }
+
+    private void TickLoop()
+    {
+        // Sends what the handlers queued since the last round; one wake per millisecond at most under load.
+        while (!_stop.Token.WaitHandle.WaitOne(1))
+        {
+            if (Interlocked.Exchange(ref _pendingFlush, 0) == 1) _net.TriggerUpdate();
+        }
+    }
+
+    private void OnConnectionRequest(ConnectionRequest request)
+    {
+        try
+        {
+            Admit(request);
+        }
+        catch (Exception e)
+        {
+            _logger.LogError(e, "chat connection request from {Address} failed", request.RemoteEndPoint);
+            request.Reject(ChatMessageCodec.EncodeRefusal(ChatErrorCode.BadRequest, "Connection request could not be handled"));
+        }
+    }
+
+    private void Admit(ConnectionRequest request)
+    {
+        var connect = ChatMessageCodec.TryDecodeConnect(request.Data.GetRemainingBytes(), out var error);
+        if (connect is null)
+        {
+            Warn("chat refused {Address}: {Error}", request.RemoteEndPoint, error);
+            request.Reject(ChatMessageCodec.EncodeRefusal(ChatErrorCode.BadRequest, "Malformed connect request"));
+            return;
+        }
+        var (refusal, playerId) = Check(connect);
+        if (refusal is { } r)
+        {
+            Warn("chat refused {Address} ({User}): {Error}", request.RemoteEndPoint, connect.UserId, r.Message);
+            request.Reject(ChatMessageCodec.EncodeRefusal(r.Code, r.Message));
+            return;
+        }
+        var peer = request.Accept();
+        var session = new ChatSession(peer, connect.UserId, playerId,
+            new RateLimiter(_options.MessagesPerSecond, _options.MessageBurst), new RequestLimiter(_options));
+        peer.Tag = session;
+        lock (_gate)
+        {
+            session.Send(new ChatWelcomeMessage { UserId = session.UserId });
+            var replaced = _hub.Enter(session);
+            if (replaced is not null) Close(replaced, ChatErrorCode.ConnectedElsewhere, "connected again elsewhere", log: false);
+        }
+        Flush();
+    }
+
+    private ((ChatErrorCode Code, string Message)? Refusal, string? PlayerId) Check(ChatConnectRequest connect)
+    {
+        if (connect.ProtocolVersion != ChatLimits.ProtocolVersion)
+            return ((ChatErrorCode.ProtocolMismatch, "Unsupported protocol version " + connect.ProtocolVersion), null);
+        if (_options.AppId.Length > 0 && connect.AppId != _options.AppId)
+            return ((ChatErrorCode.AppIdRefused, "Unknown application id"), null);
+        if (_net.ConnectedPeersCount >= _options.MaxPeers)
+            return ((ChatErrorCode.ServerFull, "The server is full"), null);
+        if (!_options.RequireToken && connect.Token.Length == 0) return (null, null);
+        var (result, playerId) = _tokens.Check(connect.UserId, connect.Token);
+        return result switch
+        {
+            ChatTokenCheck.Valid => (null, playerId),
+            ChatTokenCheck.Expired => ((ChatErrorCode.TokenExpired, "The chat token has expired"), null),
+            _ => ((ChatErrorCode.BadToken, "The chat token is not valid for this user"), null),
+        };
+    }
+
+    private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (peer.Tag is not ChatSession s) return;
+        lock (_gate)
+        {
+            s.Closed = true;
+            _hub.Leave(s);
+        }
+        Flush();
+    }
+
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        if (peer.Tag is not ChatSession s) return;
+        var frame = reader.GetRemainingBytesMemory();
+        lock (_gate)
+        {
+            if (s.Closed) return;
+            if (!s.Rate.TryTake()) { Close(s, ChatErrorCode.Kicked, "message rate exceeded"); return; }
+            string? violation;
+            try
+            {
+                var message = ChatMessageCodec.TryDecode(frame, fromClient: true, out var error);
+                violation = message is null ? error : _hub.Handle(s, message);
+            }
+            catch (Exception e)
+            {
+                _logger.LogError(e, "chat message from {User} failed", s.UserId);
+                violation = "message could not be handled";
+            }
+            if (violation is not null) Close(s, ChatErrorCode.Kicked, violation);
+        }
+        Flush();
+    }
+
+    private void Flush() => Volatile.Write(ref _pendingFlush, 1);
+
+    private void Close(ChatSession s, ChatErrorCode code, string reason, bool log = true)
+    {
+        if (log) Warn("closing chat peer {User}: {Error}", s.UserId, reason);
+        s.Closed = true;
+        _hub.Leave(s);
+        if (s.Peer is { } peer) _net.DisconnectPeer(peer, ChatMessageCodec.EncodeRefusal(code, reason));
+    }
+
+    private void Warn(string format, params object?[] args)
+    {
+        if (!_warnings.Allow(out int suppressed)) return;
+        if (suppressed > 0) _logger.LogWarning("chat: {Count} warnings left out", suppressed);
+#pragma warning disable CA2254 // every caller passes a constant template
+        _logger.LogWarning(format, args);
+#pragma warning restore CA2254
+    }
+
+    public void Stop()
+    {
+        if (_stop.IsCancellationRequested) return;
+        _stop.Cancel();
+        _ticker?.Join(1000);
+        _net.Stop(sendDisconnectMessages: true);
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        _stop.Dispose();
+    }
+}
