@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using Towerstack.Client;
 using Towerstack.Client.Backend;
+using Towerstack.Client.Chat;
 using Towerstack.Client.Rooms;
 using Towerstack.Engine;
 using Towerstack.Engine.Hosting;
@@ -30,16 +31,21 @@ public sealed class AppServices : IDisposable
 
     public AnalyticsClient? Analytics { get; private init; }
 
+    /// <summary>The chat client, once the game's chat controller made it.</summary>
+    private ChatClient? _chat;
+
     public static AppServices Start(AppOptions options, string profileFolder)
     {
         ServerHost? embedded = null;
         string host;
         int roomPort;
+        int chatPort;
         Uri backendUri;
         if (options.Server is { } remote)
         {
             host = remote.Host;
             roomPort = remote.Port;
+            chatPort = remote.Port + 1;
             backendUri = new Uri($"http://{remote.Host}:{remote.Port}/");
         }
         else
@@ -47,6 +53,7 @@ public sealed class AppServices : IDisposable
             embedded = StartEmbedded(Path.Combine(profileFolder, "server"));
             host = "127.0.0.1";
             roomPort = embedded.RoomPort;
+            chatPort = embedded.ChatPort;
             backendUri = embedded.BackendUri;
         }
         var rooms = new RoomServiceSwitch(new RoomClient(new RoomServiceSettings(host, roomPort, "")), new OfflineRoom());
@@ -57,7 +64,10 @@ public sealed class AppServices : IDisposable
         var analytics = new AnalyticsClient(backend.Transport);
         GameServices.analytics = analytics;
         GameServices.ads = new AdsClient(backend.Transport, new AdvertOverlay());
-        return new AppServices(embedded, rooms, backend) { Analytics = analytics };
+        var services = new AppServices(embedded, rooms, backend) { Analytics = analytics };
+        var chatSettings = new ChatServiceSettings(host, chatPort);
+        ChatNetwork.factory = listener => services._chat = new ChatClient(chatSettings, new BackendChatTokens(backend.Transport), listener);
+        return services;
     }
 
     /// <summary>
@@ -104,6 +114,9 @@ public sealed class AppServices : IDisposable
     public void Dispose()
     {
         RoomNetwork.service = null;
+        ChatNetwork.factory = null;
+        // Before the backend and the embedded server: followers see this player go offline.
+        _chat?.Dispose();
         GameServices.backend = null;
         GameServices.ads = null;
         GameServices.analytics = null;
