@@ -22,7 +22,8 @@ public sealed class ChatConnection : IDisposable
         _listener.PeerConnectedEvent += _ => IsConnected = true;
         _listener.PeerDisconnectedEvent += OnDisconnected;
         _listener.NetworkReceiveEvent += OnReceive;
-        _net = new NetManager(_listener) { AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 10_000 };
+        // A server that is down is known to be down within about a second, so the back-off, not the transport, paces retries.
+        _net = new NetManager(_listener) { AutoRecycle = true, IPv6Enabled = false, DisconnectTimeout = 10_000, MaxConnectAttempts = 5, ReconnectDelay = 200 };
     }
 
     public bool IsConnected { get; private set; }

@@ -52,16 +52,17 @@ public sealed class ChatInbox : IChatClientListener, IDisposable
         }
     }
 
-    /// <summary>Services the client for a while, for checks that something did not arrive.</summary>
+    /// <summary>Services the client once, then on for a while: for checks that something did not arrive.</summary>
     public void Pump(TimeSpan time)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < time)
+        do
         {
             AlsoService?.Invoke();
             Client.Service();
-            Thread.Sleep(2);
+            if (time > TimeSpan.Zero) Thread.Sleep(2);
         }
+        while (clock.Elapsed < time);
     }
 
     public void OnConnected() => Connects++;
