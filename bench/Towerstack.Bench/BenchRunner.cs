@@ -10,6 +10,7 @@ public static class BenchRunner
         ["match-frame"] = MatchFrameBench.Run,
         ["backend"] = BackendBench.Run,
         ["relay"] = RelayBench.Run,
+        ["chat"] = ChatBench.Run,
         ["room-capacity"] = RoomCapacityBench.Run,
         ["ui-layout"] = UiLayoutBench.Run,
         ["physics"] = PhysicsBench.Run,

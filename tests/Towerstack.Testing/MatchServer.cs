@@ -43,7 +43,7 @@ public sealed class MatchServer : IAsyncDisposable
         }
     }
 
-    /// <summary>A port number free for TCP and for UDP at the same time on loopback.</summary>
+    /// <summary>A port number P free for TCP and for UDP at the same time on loopback, with UDP P+1 free for the chat.</summary>
     private static int FreePortForTcpAndUdp()
     {
         for (int i = 0; i < 50; i++)
@@ -53,7 +53,9 @@ public sealed class MatchServer : IAsyncDisposable
             int port = ((IPEndPoint)tcp.LocalEndpoint).Port;
             try
             {
+                if (port >= IPEndPoint.MaxPort) continue;
                 using var udp = new UdpClient(new IPEndPoint(IPAddress.Loopback, port));
+                using var chat = new UdpClient(new IPEndPoint(IPAddress.Loopback, port + 1));
                 return port;
             }
             catch (SocketException)

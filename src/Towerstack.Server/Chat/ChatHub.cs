@@ -54,11 +54,8 @@ internal sealed class ChatHub(ChatServerOptions options)
             s.Send(new NotDeliveredMessage { To = m.To, Reason = f });
             return null;
         }
-        var to = _users[m.To];
-        // The sender gets its own copy, as the game expects of the service, and ignores it.
-        var frame = ChatMessageCodec.Encode(new PrivateMessageEvent { From = s.UserId, Text = m.Text });
-        to.SendRaw(frame);
-        if (!ReferenceEquals(to, s)) s.SendRaw(frame);
+        // Only the addressee gets the message: the sender knows what it sent, and hears back only when it was dropped.
+        _users[m.To].Send(new PrivateMessageEvent { From = s.UserId, Text = m.Text });
         return null;
     }
 

@@ -25,6 +25,7 @@ public sealed class ChatServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private Thread? _ticker;
     private int _pendingFlush;
+    private long _lastFlush;
 
     public ChatServer(ChatServerOptions options, byte[] tokenSecret, ILogger logger, TimeProvider? clock = null)
     {
@@ -169,7 +170,24 @@ public sealed class ChatServer : IDisposable
         Flush();
     }
 
-    private void Flush() => Volatile.Write(ref _pendingFlush, 1);
+    /// <summary>
+    /// Wakes the transport to send what the handlers queued, at most once per quarter millisecond; a flush held
+    /// back here goes out from the ticker within about a millisecond.
+    /// </summary>
+    private void Flush()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long last = Interlocked.Read(ref _lastFlush);
+        if (now - last >= System.Diagnostics.Stopwatch.Frequency / 4000 && Interlocked.CompareExchange(ref _lastFlush, now, last) == last)
+        {
+            Volatile.Write(ref _pendingFlush, 0);
+            _net.TriggerUpdate();
+        }
+        else
+        {
+            Volatile.Write(ref _pendingFlush, 1);
+        }
+    }
 
     private void Close(ChatSession s, ChatErrorCode code, string reason, bool log = true)
     {

@@ -198,16 +198,16 @@ public sealed class ChatServiceControllerTests : IDisposable
     }
 
     [Fact]
-    public void Own_copies_repeats_and_messages_outside_the_lobby_are_dropped()
+    public void Own_messages_repeats_and_messages_outside_the_lobby_are_dropped()
     {
         var server = StartChatServer();
         var bob = Player(server.Port, Bob);
         StartController(server.Port);
         StepUntil(() => Online, "ann's chat");
 
-        // Ann's own invitation comes back to her as the sender's copy.
-        ChatServiceController.chatClient!.SendPrivateMessage(Bob, "inv>" + Code);
-        bob.WaitFor(() => bob.Messages.Count == 1, "ann's invitation");
+        // A message from Ann's own user id (here, one she sends herself) is never taken for someone else's.
+        ChatServiceController.chatClient!.SendPrivateMessage(Ann, "inv>" + Code);
+        ChatServiceController.chatClient.SendPrivateMessage(Ann, "fin");
         for (int i = 0; i < 3; i++) bob.Client.SendPrivateMessage(Ann, "fin" + new string('.', i)); // the same request, three ways
         bob.Client.SendPrivateMessage(Ann, "inv>" + Code);
         StepUntil(() => _lobby.calls.Contains($"invite {Bob} {Code}"), "bob's invitation", bob);
@@ -216,8 +216,7 @@ public sealed class ChatServiceControllerTests : IDisposable
         ChatGroupRoom.current = null;
         var carl = Player(server.Port, Carl);
         carl.Client.SendPrivateMessage(Ann, "fin");
-        carl.WaitFor(() => carl.Messages.Count == 1, "carl's own copy");
-        StepFor(TimeSpan.FromMilliseconds(200), carl);
+        StepFor(TimeSpan.FromMilliseconds(300), carl);
         Assert.Equal(2, _lobby.calls.Count);
     }
 

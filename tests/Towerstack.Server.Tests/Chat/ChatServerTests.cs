@@ -34,8 +34,6 @@ public sealed class ChatServerTests : IDisposable
         ann.Client.SendPrivateMessage("#22222 bob", "hello bob");
         bob.WaitFor(() => bob.Messages.Count == 1, "ann's message");
         Assert.Equal(("#11111 ann", "hello bob"), bob.Messages[0]);
-        ann.WaitFor(() => ann.Messages.Count == 1, "the sender's own copy");
-        Assert.Equal(("#11111 ann", "hello bob"), ann.Messages[0]);
 
         ann.Client.SendPrivateMessage("#44444 dave", "anyone?");
         ann.WaitFor(() => ann.NotDelivered.Count == 1, "the offline notice");
@@ -45,6 +43,7 @@ public sealed class ChatServerTests : IDisposable
         carl.WaitFor(() => carl.StatusOf("#11111 ann") == ChatUserStatus.Offline, "ann gone offline");
         carl.Pump(TimeSpan.FromMilliseconds(100));
         Assert.Empty(carl.Messages);
+        Assert.Empty(ann.Messages);
     }
 
     public static TheoryData<string, ChatDisconnectCause> Refusals() => new()
