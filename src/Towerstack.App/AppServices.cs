@@ -66,7 +66,11 @@ public sealed class AppServices : IDisposable
         GameServices.ads = new AdsClient(backend.Transport, new AdvertOverlay());
         var services = new AppServices(embedded, rooms, backend) { Analytics = analytics };
         var chatSettings = new ChatServiceSettings(host, chatPort);
-        ChatNetwork.factory = listener => services._chat = new ChatClient(chatSettings, new BackendChatTokens(backend.Transport), listener);
+        ChatNetwork.factory = listener =>
+        {
+            services._chat?.Dispose();
+            return services._chat = new ChatClient(chatSettings, new BackendChatTokens(backend.Transport), listener);
+        };
         return services;
     }
 

@@ -14,6 +14,9 @@ public static class LoadingScene
 {
     public const string ChatControllerName = "ChatServiceController";
 
+    /// <summary>Seconds between two services of the chat client: invitations show within a frame or two.</summary>
+    public const float ChatServiceTime = 0.05f;
+
     public static void Register() => SceneManager.Register(Loading.SceneName, _ => Build());
 
     private static void Build()
@@ -36,6 +39,7 @@ public static class LoadingScene
 
         var chat = new GameObject(ChatControllerName);
         chat.SetActive(false);
+        chat.AddComponent<Online.ChatServiceController>().updateServiceTime = ChatServiceTime;
 
         var controller = new GameObject("Loading");
         controller.SetActive(false);

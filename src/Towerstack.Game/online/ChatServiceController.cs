@@ -29,6 +29,7 @@ public sealed class ChatServiceController : Component, IChatClientListener
     private readonly ReconnectBackoff _backoff = new();
     private readonly IncomingRequests _requests = new();
     private Coroutine? _reconnect;
+    private bool _awaitingNickname;
 
     /// <summary>True once a refusal of the credentials ended the retries for this run.</summary>
     public bool gaveUp { get; private set; }
@@ -56,7 +57,8 @@ public sealed class ChatServiceController : Component, IChatClientListener
     private void ConnectNow()
     {
         _reconnect = null;
-        if (chatClient is null || string.IsNullOrEmpty(localNickname)) return;
+        _awaitingNickname = string.IsNullOrEmpty(localNickname);
+        if (chatClient is null || _awaitingNickname) return;
         chatClient.Connect(ChatNetwork.appId, CHAT_VERSION, new ChatAuthValues(localNickname));
     }
 
@@ -65,6 +67,8 @@ public sealed class ChatServiceController : Component, IChatClientListener
         while (true)
         {
             if (!enabled) yield break;
+            // A player without a nickname has no chat user id yet; the chat starts once the nickname is chosen.
+            if (_awaitingNickname && !string.IsNullOrEmpty(localNickname)) ConnectNow();
             chatClient?.Service();
             yield return new WaitForSecondsRealtime(updateServiceTime);
         }
@@ -139,8 +143,12 @@ public sealed class ChatServiceController : Component, IChatClientListener
 
     protected override void OnDestroy()
     {
+        if (instance != this) return;
         chatClient?.RemoveFriends([.. UserDatabase.GetFriends().Keys]);
-        if (instance == this) instance = null;
+        // A start-up that replaces this one signs in anew, perhaps as another account: this connection ends here.
+        chatClient?.Disconnect();
+        chatClient = null;
+        instance = null;
     }
 
     protected override void OnApplicationPause(bool paused) => BaseNetwork.advertPause?.Invoke(paused);
