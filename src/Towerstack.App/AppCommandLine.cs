@@ -73,6 +73,12 @@ public sealed class AppCommandLine
         HelpName = "NAME",
     };
 
+    private readonly Option<int?> _seats = new("--seats")
+    {
+        Description = "With --match: start once N players are in the room; bots play the seats left empty.",
+        HelpName = "N",
+    };
+
     private readonly Option<bool> _autoplay = new("--autoplay")
     {
         Description = "The local tower plays by itself.",
@@ -103,6 +109,7 @@ public sealed class AppCommandLine
         _sceneNames = sceneNames;
         _quitAfter.CustomParser = ParseSeconds;
         _seed.CustomParser = ParseSeed;
+        _seats.CustomParser = ParseSeats;
         _window.CustomParser = ParseWindow;
         _msaa.CustomParser = ParseMultisampling;
         _screenshot.AcceptLegalFilePathsOnly();
@@ -120,7 +127,7 @@ public sealed class AppCommandLine
         });
         _match.Validators.Add(CheckScene);
         _report.AcceptLegalFilePathsOnly();
-        foreach (var option in new Option[] { _headless, _scene, _quitAfter, _screenshot, _profile, _seed, _fast, _server, _match, _room, _autoplay, _report, _window, _msaa })
+        foreach (var option in new Option[] { _headless, _scene, _quitAfter, _screenshot, _profile, _seed, _fast, _server, _match, _room, _seats, _autoplay, _report, _window, _msaa })
             _root.Options.Add(option);
         _root.Validators.Add(CheckCombinations);
     }
@@ -148,6 +155,7 @@ public sealed class AppCommandLine
             Server = result.GetValue(_server) is { } server && ServerAddress.TryParse(server, out var address) is null ? address : null,
             Match = result.GetValue(_match),
             Room = result.GetValue(_room),
+            Seats = result.GetValue(_seats),
             Autoplay = result.GetValue(_autoplay),
             ReportPath = result.GetValue(_report),
             Window = result.GetValue(_window),
@@ -174,6 +182,14 @@ public sealed class AppCommandLine
         string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (int.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) return seed;
         result.AddError($"--seed expects a whole number from {int.MinValue} to {int.MaxValue}, not '{token}'");
+        return null;
+    }
+
+    private static int? ParseSeats(ArgumentResult result)
+    {
+        string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out int seats) && seats >= 1) return seats;
+        result.AddError($"--seats expects a whole number of players of at least 1, not '{token}'");
         return null;
     }
 
@@ -231,5 +247,14 @@ public sealed class AppCommandLine
         if (match != room) result.AddError("--match and --room go together");
         if (match && result.GetResult(_scene) is not null) result.AddError("--match and --scene cannot both choose the scene");
         if (room && string.IsNullOrWhiteSpace(result.GetValue(_room))) result.AddError("--room needs a room name");
+        if (result.GetResult(_seats) is { } seatsResult)
+        {
+            // A value that did not parse has its own error already; reading it here would throw.
+            bool parsed = seatsResult.Tokens.Count == 1 &&
+                          int.TryParse(seatsResult.Tokens[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int given) && given >= 1;
+            if (!match) result.AddError("--seats only works together with --match");
+            else if (parsed && result.GetValue(_seats) is { } seats && Game.Content.MatchScenes.Find(result.GetValue(_match) ?? "")?.seats is { } most && seats > most)
+                result.AddError($"--seats {seats} is more than the {most} seats of {result.GetValue(_match)}");
+        }
     }
 }

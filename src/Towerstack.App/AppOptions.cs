@@ -33,6 +33,9 @@ public sealed record AppOptions
 
     public string? Room { get; init; }
 
+    /// <summary>With <see cref="Match"/>: start once this many players are in; bots take the other seats. Null waits for every seat.</summary>
+    public int? Seats { get; init; }
+
     public bool Autoplay { get; init; }
 
     public string? ReportPath { get; init; }

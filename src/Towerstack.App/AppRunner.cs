@@ -50,7 +50,7 @@ public sealed class AppRunner
         Game.Account.UserDatabase.Init();
         if (_options.Autoplay) SceneManager.sceneLoaded += AddAutoPlayer;
         string scene = _options.Match is not null ? MatchHarness.SceneName : _options.Scene ?? DefaultStartScene;
-        if (_options.Match is { } match) MatchHarness.Register(_options, MatchScenes.Find(match)?.seats ?? 1);
+        if (_options.Match is { } match) MatchHarness.Register(_options, MatchScenes.Find(match)?.seats ?? 1, _options.Seats);
         // Start-up loading signs in itself; a scene opened directly still gets an account for its results.
         else if (scene != DefaultStartScene) services.SignInByDevice();
         SceneManager.LoadScene(scene);

@@ -10,7 +10,8 @@ namespace Towerstack.App;
 
 /// <summary>
 /// The --match harness: signs in by device id, takes a room token, joins room --room (creating it when it does not
-/// exist, seats = the match's), and once the room is full the master loads the match scene for everyone.
+/// exist, seats = the match's), and once the room is full (or holds --seats players) the master loads the match scene
+/// for everyone; bots take the seats nobody holds.
 /// </summary>
 public sealed class MatchHarness : BaseNetwork
 {
@@ -19,6 +20,9 @@ public sealed class MatchHarness : BaseNetwork
     public string matchScene = "";
     public string roomName = "";
     public int seats = 1;
+
+    /// <summary>Players to wait for before the match starts; at most <see cref="seats"/>.</summary>
+    public int playersToStart = 1;
     public string playerName = "Player";
 
     private bool _loading;
@@ -80,10 +84,10 @@ public sealed class MatchHarness : BaseNetwork
     private void LoadWhenFull()
     {
         var current = room.CurrentRoom;
-        if (_loading || current is null || !room.IsMasterClient || current.PlayerCount < seats) return;
+        if (_loading || current is null || !room.IsMasterClient || current.PlayerCount < playersToStart) return;
         _loading = true;
         current.IsOpen = false;
-        Log.Info($"match harness: room full, loading {matchScene}");
+        Log.Info($"match harness: {current.PlayerCount} of {seats} seats held, loading {matchScene}");
         room.LoadLevel(matchScene);
     }
 
@@ -100,13 +104,14 @@ public sealed class MatchHarness : BaseNetwork
         Application.Quit(1);
     }
 
-    public static void Register(AppOptions options, int seats) => SceneManager.Register(SceneName, _ =>
+    public static void Register(AppOptions options, int seats, int? players) => SceneManager.Register(SceneName, _ =>
     {
         var go = new GameObject("Match Harness");
         var harness = go.AddComponent<MatchHarness>();
         harness.matchScene = options.Match ?? "";
         harness.roomName = options.Room ?? "";
         harness.seats = seats;
+        harness.playersToStart = Math.Clamp(players ?? seats, 1, seats);
         harness.playerName = options.Profile;
     });
 }

@@ -21,6 +21,7 @@ public static class GameContent
             BlockPrefabs.Register();
             MapPrefabs.Register();
             HeroPrefabs.Register();
+            BotPrefabs.Register();
             MatchScenes.Register();
             EndScreens.Register();
             LoadingScene.Register();

@@ -113,6 +113,7 @@ public static class MatchScenes
         level.audioEffects = effects;
         level.dropTouchAudio = LevelSounds.Drop;
         level.maps = MapPrefabs.Maps();
+        level.botTowerControllerPrefab = Resources.Load(BotPrefabs.BotTowerControllerPath);
         return level;
     }
 

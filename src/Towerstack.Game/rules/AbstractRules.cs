@@ -207,7 +207,7 @@ public abstract class AbstractRules : Component
     {
         var controllers = new List<BaseTowerController>();
         if (PlayerController.instance is { } local && local) controllers.Add(local);
-        controllers.AddRange(BotTowerController.bots);
+        controllers.AddRange(BotTowerController.bots.OfType<BotTowerController>());
         foreach (var controller in controllers)
             if (controller && controller.fallingBlock == block) controller.fallingBlock = null;
     }

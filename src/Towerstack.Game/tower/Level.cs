@@ -1,3 +1,4 @@
+using System.Globalization;
 using Towerstack.Engine;
 using Towerstack.Engine.Audio;
 using Towerstack.Engine.Scenes;
@@ -70,9 +71,44 @@ public sealed class Level : Component
     {
     }
 
-    /// <summary>Creates the bot controllers for empty seats on the master client; the bot layer fills it in.</summary>
+    /// <summary>
+    /// Gives every seat past the room's players to a bot. Only the master client drives bots; the others keep one
+    /// empty entry per bot seat so they still know how many there are.
+    /// </summary>
     public void InitBots()
     {
+        var bots = BotTowerController.bots;
+        bots.Clear();
+        var rooms = RoomNetwork.service;
+        var controller = PlayerController.instance;
+        if (rooms is null || controller is null) return;
+        var slots = controller.playerTowers;
+        int players = rooms.CurrentRoom?.PlayerCount ?? rooms.PlayerList.Length;
+        if (!rooms.IsMasterClient)
+        {
+            for (int i = players; i < slots.Length; i++) bots.Add(null);
+            Log.Info($"bots: {bots.Count} seats, driven by the master client");
+            return;
+        }
+        if (players < slots.Length && botTowerControllerPrefab is null)
+        {
+            Log.Error("level has no bot template; empty seats stay empty");
+            return;
+        }
+        for (int i = players; i < slots.Length; i++)
+        {
+            var slot = slots[i];
+            var bot = Instantiate(botTowerControllerPrefab!, slot.transform).GetComponent<BotTowerController>();
+            if (bot is null) continue;
+            bot.myPlayerTower = slot;
+            // The integer draw leaves out its top, so the top asked for is one past the last wanted value.
+            slot.blockSkinId = "Block " + EngineRandom.Range(1, 6).ToString(CultureInfo.InvariantCulture);
+            bot.createBlockYPosition = controller.createBlockYPosition;
+            bot.step = controller.step;
+            bots.Add(bot);
+            slot.SetPlayerNickName("Lover" + EngineRandom.Range(1, 10000).ToString(CultureInfo.InvariantCulture));
+        }
+        Log.Info($"bots: {bots.Count} seats, driven here");
     }
 
     /// <summary>Remote call of the ability framework.</summary>

@@ -2,9 +2,9 @@ using Towerstack.Engine.Scenes;
 
 namespace Towerstack.Game.Tower;
 
-/// <summary>The match as this client saw it: scene, map and each seat's tower, for scripts and tests.</summary>
+/// <summary>The match as this client saw it: scene, map, each seat's tower and the bot entries it holds, for scripts and tests.</summary>
 public sealed record MatchReport(string scene, int mapIndex, bool started, IReadOnlyList<TowerReport> towers,
-    int rating = 0, int coinsBalance = 0, string endPanelHead = "")
+    int rating = 0, int coinsBalance = 0, string endPanelHead = "", int bots = 0)
 {
     public static MatchReport Capture()
     {
@@ -18,12 +18,26 @@ public sealed record MatchReport(string scene, int mapIndex, bool started, IRead
                 towers.Add(new TowerReport(seat, t.NickName, t.tower?.BlockCount ?? 0, t.tower?.towerHeight ?? 0,
                     controller.myPlayerTower == t, outcome?.result ?? "", outcome?.place ?? 0, outcome?.ratingChange ?? 0, outcome?.coins ?? 0,
                     Rules.RulesReport.Result(t.rules), Rules.RulesReport.Hearts(t.rules), Rules.TowerFreeze.IsFrozen(t.tower),
-                    Rules.RulesReport.LostBlocks(t.rules), Rules.RulesReport.SaveLine(t), Rules.RulesReport.EndText(t.rules)));
+                    Rules.RulesReport.LostBlocks(t.rules), Rules.RulesReport.SaveLine(t), Rules.RulesReport.EndText(t.rules), SkinShown(t)));
             }
         var level = Level.instance;
         var panel = Rules.LevelManager.instance?.endPanel;
         string head = panel is not null && panel ? panel.UIHead?.text ?? "" : "";
         return new MatchReport(SceneManager.GetActiveScene().name, level?.mapIndex ?? -1, level?.isStart ?? false, towers,
-            Account.UserDatabase.rating, Account.UserDatabase.coins, head);
+            Account.UserDatabase.rating, Account.UserDatabase.coins, head, BotTowerController.bots.Count);
+    }
+
+    /// <summary>
+    /// The skin this client shows the tower's blocks in, read from its first block's stored name ("Block 3 5"), so
+    /// clients that only show another's blocks report what they draw.
+    /// </summary>
+    private static string SkinShown(PlayerTower t)
+    {
+        var tower = t.tower?.transform;
+        if (tower is null || tower.childCount == 0) return "";
+        string name = tower.GetChild(0).gameObject.name;
+        if (name.EndsWith(SceneObject.CloneSuffix, StringComparison.Ordinal)) name = name[..^SceneObject.CloneSuffix.Length];
+        int space = name.LastIndexOf(' ');
+        return space > 0 ? name[..space] : "";
     }
 }

@@ -109,6 +109,7 @@ public sealed class NetworkManager : BaseNetwork
         if (!room.IsMasterClient) return;
         foreach (var bot in BotTowerController.bots)
         {
+            if (bot is null || !bot) continue;
             if (bot.fallingBlock?.rb is { } botBody) botBody.constraints = RigidbodyConstraints2D.None;
             bot.myPlayerTower?.networkView?.RPC(nameof(PlayerTower._SetHero), RemoteCallTarget.All, "Dov");
         }

@@ -79,6 +79,9 @@ public class AppCommandLineTests
     [InlineData("--window wide", "--window")]
     [InlineData("--msaa 4x", "--msaa expects on, off or auto, not '4x'")]
     [InlineData("--msaa", "--msaa")]
+    [InlineData("--match Lobby --room r --seats 0", "--seats expects a whole number")]
+    [InlineData("--match Lobby --room r --seats two", "--seats expects a whole number")]
+    [InlineData("--seats 2", "--seats only works together with --match")]
     public void A_bad_value_is_refused_with_one_line_and_a_usage_exit_code(string args, string expected)
     {
         var outcome = Parse(args.Split(' '));
@@ -88,6 +91,21 @@ public class AppCommandLineTests
         Assert.NotNull(outcome.Error);
         Assert.Contains(expected, outcome.Error);
         Assert.DoesNotContain('\n', outcome.Error);
+    }
+
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("3", true)]
+    [InlineData("4", false)]
+    public void A_match_may_start_with_fewer_players_than_seats_but_never_more(string seats, bool accepted)
+    {
+        string[] scenes = { "Race3X" };
+        var outcome = new AppCommandLine(scenes.Contains, () => scenes)
+            .Parse(new[] { "--match", "Race3X", "--room", "r", "--seats", seats }, TextWriter.Null);
+
+        Assert.Equal(accepted, outcome.ShouldRun);
+        if (accepted) Assert.Equal(int.Parse(seats, System.Globalization.CultureInfo.InvariantCulture), outcome.Options!.Seats);
+        else Assert.Contains("more than the 3 seats of Race3X", outcome.Error);
     }
 
     [Fact]

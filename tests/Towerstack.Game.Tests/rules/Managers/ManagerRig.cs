@@ -77,8 +77,11 @@ public sealed class ManagerRig : IAsyncDisposable
             match.Rooms.CreateRoom("offline", new RoomOptions { MaxPlayers = 1, IsVisible = false }, RoomLobby.Default);
         }
         match.Start();
-        // The rig plays the towers itself from here on.
+        // The rig plays the towers itself from here on, the empty seats' bots included.
         rig.Controller.gameObject.SetActive(false);
+        foreach (var bot in BotTowerController.bots)
+            if (bot is not null && bot) SceneObject.DestroyImmediate(bot.gameObject);
+        BotTowerController.bots.Clear();
         await rig.SignInAsync();
         return rig;
     }

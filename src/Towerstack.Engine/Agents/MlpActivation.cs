@@ -1,0 +1,7 @@
+namespace Towerstack.Engine.Agents;
+
+public enum MlpActivation
+{
+    Linear,
+    Tanh,
+}
