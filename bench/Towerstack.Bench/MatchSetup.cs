@@ -36,15 +36,13 @@ public static class MatchSetup
         controller.gameObject.AddComponent<AutoPlayer>();
         Controllers.Clear();
         Controllers.Add(controller);
-        // The other seats get controllers of their own, as bots would, so all three towers grow.
-        foreach (var tower in controller.playerTowers)
+        // The other seats are the level's bots; the autoplayer steers them instead of their agents, so all three
+        // towers grow the same way.
+        foreach (var bot in BotTowerController.bots)
         {
-            if (tower == controller.myPlayerTower) continue;
-            var bot = new GameObject("Bench Bot").AddComponent<BotTowerController>();
-            bot.myPlayerTower = tower;
-            bot.PrepareBlocks();
+            if (bot is null || !bot) continue;
+            if (bot.GetComponent<MLAgent>() is { } agent) SceneObject.DestroyImmediate(agent);
             Controllers.Add(bot);
-            if (bot.fallingBlock?.rb is { } rb) rb.constraints = RigidbodyConstraints2D.None;
             bot.gameObject.AddComponent<AutoPlayer>().controller = bot;
         }
         return rooms;

@@ -96,19 +96,26 @@ public sealed class Level : Component
             return;
         }
         for (int i = players; i < slots.Length; i++)
-        {
-            var slot = slots[i];
-            var bot = Instantiate(botTowerControllerPrefab!, slot.transform).GetComponent<BotTowerController>();
-            if (bot is null) continue;
-            bot.myPlayerTower = slot;
-            // The integer draw leaves out its top, so the top asked for is one past the last wanted value.
-            slot.blockSkinId = "Block " + EngineRandom.Range(1, 6).ToString(CultureInfo.InvariantCulture);
-            bot.createBlockYPosition = controller.createBlockYPosition;
-            bot.step = controller.step;
-            bots.Add(bot);
-            slot.SetPlayerNickName("Lover" + EngineRandom.Range(1, 10000).ToString(CultureInfo.InvariantCulture));
-        }
+            if (CreateBot(slots[i], controller) is { } bot) bots.Add(bot);
         Log.Info($"bots: {bots.Count} seats, driven here");
+    }
+
+    /// <summary>
+    /// Makes a bot controller for <paramref name="slot"/> from the template, with a random skin and name, taking
+    /// the block height and grid step of the local controller. Not listed in <see cref="BotTowerController.bots"/>.
+    /// </summary>
+    public BotTowerController? CreateBot(PlayerTower slot, PlayerController controller)
+    {
+        if (botTowerControllerPrefab is null) return null;
+        var bot = Instantiate(botTowerControllerPrefab, slot.transform).GetComponent<BotTowerController>();
+        if (bot is null) return null;
+        bot.myPlayerTower = slot;
+        // The integer draw leaves out its top, so the top asked for is one past the last wanted value.
+        slot.blockSkinId = "Block " + EngineRandom.Range(1, 6).ToString(CultureInfo.InvariantCulture);
+        bot.createBlockYPosition = controller.createBlockYPosition;
+        bot.step = controller.step;
+        slot.SetPlayerNickName("Lover" + EngineRandom.Range(1, 10000).ToString(CultureInfo.InvariantCulture));
+        return bot;
     }
 
     /// <summary>Remote call of the ability framework.</summary>

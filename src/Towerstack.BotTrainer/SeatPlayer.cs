@@ -1,0 +1,17 @@
+namespace Towerstack.BotTrainer;
+
+/// <summary>Who steers a bot seat in a simulated episode.</summary>
+public enum SeatPlayer
+{
+    /// <summary>The bot's agent with the policy under test.</summary>
+    Policy,
+
+    /// <summary>The bot's agent always choosing action 0 (the quick drops are still timed).</summary>
+    NoOp,
+
+    /// <summary>The bot's agent choosing uniformly among the four actions.</summary>
+    Random,
+
+    /// <summary>The game's autoplayer instead of the agent: lays the block flat, centres it, drops it.</summary>
+    Autoplay,
+}
