@@ -14,6 +14,7 @@ public static class BenchRunner
         ["room-capacity"] = RoomCapacityBench.Run,
         ["ui-layout"] = UiLayoutBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["bots"] = BotsBench.Run,
         ["stability"] = StabilityBench.Run,
         ["startup"] = StartupBench.Run,
     };

@@ -91,6 +91,9 @@ public static class BotEpisode
                     SceneObject.DestroyImmediate(agent);
                     bot.gameObject.AddComponent<AutoPlayer>().controller = bot;
                     break;
+                case SeatPlayer.Idle:
+                    SceneObject.DestroyImmediate(agent);
+                    break;
             }
             if (agent) agent.behaviorType = BehaviorType.InferenceOnly;
         }

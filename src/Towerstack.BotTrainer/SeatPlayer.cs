@@ -14,4 +14,7 @@ public enum SeatPlayer
 
     /// <summary>The game's autoplayer instead of the agent: lays the block flat, centres it, drops it.</summary>
     Autoplay,
+
+    /// <summary>Nothing at all: no agent and no quick drops, a tower whose player does nothing.</summary>
+    Idle,
 }
