@@ -32,6 +32,19 @@ root.SetAction(result =>
     return 0;
 });
 
+var policyFile = new Option<string>("--policy") { Description = "The weights file to score.", Required = true, HelpName = "FILE" };
+var evaluateEpisodes = new Option<int>("--episodes") { Description = "Seeded episodes to play.", DefaultValueFactory = _ => 20, HelpName = "N" };
+var evaluate = new Command("evaluate", "Score a weights file against random and no actions on seeded episodes.") { policyFile, evaluateEpisodes, workers };
+evaluate.SetAction(result =>
+{
+    var policy = Towerstack.Engine.Agents.PolicyFile.Load(result.GetValue(policyFile)!);
+    using var pool = new WorkerPool(result.GetValue(workers));
+    foreach (var (name, mean) in Evaluation.MeanLanded(pool, policy, result.GetValue(evaluateEpisodes)))
+        Console.WriteLine($"{name,-8} {mean:0.00} blocks landed per tower");
+    return 0;
+});
+root.Subcommands.Add(evaluate);
+
 var worker = new Command("worker") { Hidden = true, Description = "Play episodes read from standard input (used by the trainer itself)." };
 worker.SetAction(_ => EpisodeWorker.Run(Console.In, Console.Out));
 root.Subcommands.Add(worker);
