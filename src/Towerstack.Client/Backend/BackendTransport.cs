@@ -20,9 +20,14 @@ public sealed class BackendTransport : IAsyncDisposable
     private volatile string? _session;
     private int _inFlight;
 
+    /// <summary>How long a connection to the backend may take to open.</summary>
+    public static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(5);
+
     public BackendTransport(Uri baseAddress, CompletionQueue completions, HttpMessageHandler? handler = null)
     {
-        _http = handler is null ? new HttpClient() : new HttpClient(handler);
+        // A backend that cannot be reached must be reported while the player still looks at the start-up screen,
+        // not after the minute a slow answer may take.
+        _http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = ConnectTimeout });
         _http.BaseAddress = baseAddress;
         _http.Timeout = TimeSpan.FromSeconds(60);
         Completions = completions;
