@@ -32,6 +32,9 @@ public sealed class LoadingTests
         Assert.Equal(DefaultQuests.Create().Select(q => q.head), QuestsCotroller.Parse(rig.StoredQuests()!)!.Select(q => q.head));
         Assert.Equal(200, UserDatabase.coins);
         Assert.Empty(StartupRig.Panels());
+        // Analytics travel in batches; one already on its way may hold the rest back for a moment.
+        rig.StepUntil(() => rig.StoredEvents() is var events && events.Contains("start_loading_start") && events.Contains("start_loading_end"),
+            "the start-up's analytics events on the backend");
 
         // Leaving the first match marks it as played.
         rig.Open("Lobby");
@@ -99,6 +102,53 @@ public sealed class LoadingTests
         rig.Settle();
 
         Assert.Equal(UserDatabase.DEFAULT_RATING, UserDatabase.rating);
+    }
+
+    /// <summary>A stored sign-in method that cannot be used here signs in with the profile's own device id.</summary>
+    [Theory]
+    [InlineData("email")] // no "Email" key on this device
+    [InlineData("facebook")] // no Facebook login on this platform
+    [InlineData("google")] // nor Google Play Games
+    [InlineData("carrier pigeon")]
+    public async Task A_method_that_cannot_sign_in_falls_back_to_the_device_and_is_stored_as_such(string method)
+    {
+        await using var rig = await StartupRig.StartAsync();
+        rig.LaunchAndFinish("Training");
+        string device = Loading._backendPlayerIdCache!;
+        rig.Open("Lobby");
+        PlayerPrefs.SetString(StartupSignIn.LoginKey, method);
+
+        rig.NewRun();
+        rig.LaunchAndFinish("Lobby");
+
+        Assert.Equal(device, Loading._backendPlayerIdCache);
+        Assert.Equal(StartupSignIn.DeviceId, PlayerPrefs.GetString(StartupSignIn.LoginKey));
+    }
+
+    [Fact]
+    public async Task An_email_sign_in_reaches_the_same_account_from_another_profile_and_moves_an_old_stored_password_to_the_credential_store()
+    {
+        await using var rig = await StartupRig.StartAsync();
+        rig.LaunchAndFinish("Training");
+        string account = Loading._backendPlayerIdCache!;
+        bool registered = false;
+        rig.Backend.AddUsernamePassword("ann", "ann@example.com", "correct horse 7", _ => registered = true, e => Assert.Fail(e.FullText));
+        rig.StepUntil(() => registered, "adding an e-mail to the account");
+        rig.Open("Lobby");
+
+        // Another profile, as an older version left it: the e-mail and the password both in the preferences.
+        rig.UseProfile("other device");
+        PlayerPrefs.SetString(StartupSignIn.LoginKey, StartupSignIn.Email);
+        PlayerPrefsSafe.SetString(StartupSignIn.EmailKey, "ann@example.com");
+        PlayerPrefsSafe.SetString(StartupSignIn.PasswordKey, "correct horse 7");
+        PlayerPrefs.SetInt(Loading.TrainingKey, 1);
+        rig.NewRun();
+        rig.LaunchAndFinish("Lobby");
+
+        Assert.Equal(account, Loading._backendPlayerIdCache);
+        Assert.Equal(StartupSignIn.Email, PlayerPrefs.GetString(StartupSignIn.LoginKey));
+        Assert.False(PlayerPrefs.HasKey(StartupSignIn.PasswordKey), "the password is gone from the preferences file");
+        Assert.True(CredentialStore.TryGet(StartupSignIn.PasswordKey, out string kept) && kept == "correct horse 7");
     }
 
     /// <summary>

@@ -181,6 +181,21 @@ public sealed class StartupRig : IAsyncDisposable
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>The names of the analytics events the backend holds, once the client has sent what it queued.</summary>
+    public List<string> StoredEvents()
+    {
+        _connection.Analytics.Flush();
+        Settle();
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(Server!.DataDirectory, "towerstack.db") }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT name FROM analytics_events ORDER BY created_unix, rowid";
+        using var r = cmd.ExecuteReader();
+        var names = new List<string>();
+        while (r.Read()) names.Add(r.GetString(0));
+        return names;
+    }
+
     public string? StoredQuests()
     {
         IReadOnlyDictionary<string, string>? data = null;
