@@ -78,7 +78,8 @@ public sealed class ChatServiceController : Component, IChatClientListener
     {
         _backoff.Reset();
         chatClient!.AddFriends([.. UserDatabase.GetFriends().Keys]);
-        chatClient.SetOnlineStatus(ChatUserStatus.Online);
+        // Online, unless a search or a match set another presence before this connection was made.
+        chatClient.SetOnlineStatus(chatClient.wantedStatus);
     }
 
     public void OnDisconnected(ChatDisconnectCause cause)

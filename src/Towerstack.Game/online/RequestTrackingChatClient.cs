@@ -4,8 +4,8 @@ namespace Towerstack.Game.Online;
 
 /// <summary>
 /// The game's chat client: every call goes to the service's client, and each friend request sent is remembered,
-/// so that an acceptance is believed only from a player who was asked. Whoever sends the request, through
-/// whichever part of the game, it passes here.
+/// so that an acceptance is believed only from a player who was asked; and the presence asked for is kept for the
+/// next connection. Whoever sends, through whichever part of the game, it passes here.
 /// </summary>
 public sealed class RequestTrackingChatClient(IChatClient inner) : IChatClient
 {
@@ -38,5 +38,15 @@ public sealed class RequestTrackingChatClient(IChatClient inner) : IChatClient
 
     public bool RemoveFriends(string[] friends) => inner.RemoveFriends(friends);
 
-    public bool SetOnlineStatus(int status) => inner.SetOnlineStatus(status);
+    /// <summary>
+    /// The presence the game last asked for, connected or not: a connection made later (or again, mid-match)
+    /// shows this rather than plain "online".
+    /// </summary>
+    public int wantedStatus { get; private set; } = ChatUserStatus.Online;
+
+    public bool SetOnlineStatus(int status)
+    {
+        wantedStatus = status;
+        return inner.SetOnlineStatus(status);
+    }
 }

@@ -270,6 +270,22 @@ public sealed class ChatServiceControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_presence_set_before_the_chat_is_connected_is_the_one_friends_see_once_it_is()
+    {
+        var server = StartChatServer();
+        var bob = Player(server.Port, Bob);
+        bob.Client.AddFriends([Ann]);
+        StartController(server.Port);
+        _game.Step();
+        // A search can start before the chat has connected (or while it reconnects during a match).
+        Assert.False(ChatServiceController.chatClient!.SetOnlineStatus(ChatUserStatus.Playing));
+        StepUntil(() => Online, "ann's chat");
+        StepUntil(() => bob.StatusOf(Ann) == ChatUserStatus.Playing, "ann shown as playing", bob);
+        StepFor(TimeSpan.FromMilliseconds(200), bob);
+        Assert.Equal(ChatUserStatus.Playing, bob.StatusOf(Ann));
+    }
+
+    [Fact]
     public void Refused_credentials_end_the_retries()
     {
         var server = StartChatServer();
