@@ -65,7 +65,8 @@ internal sealed class ChatHub(ChatServerOptions options)
         {
             if (!s.Following.Contains(user))
             {
-                if (s.Following.Count >= options.MaxSubscriptions) return "too many presence subscriptions";
+                // Past the cap the rest are not followed: a long friends list is no offence, only not all watched.
+                if (s.Following.Count >= options.MaxSubscriptions) return null;
                 s.Following.Add(user);
                 if (!_followers.TryGetValue(user, out var set)) _followers[user] = set = new HashSet<ChatSession>();
                 set.Add(s);

@@ -75,7 +75,7 @@ public sealed class ChatServerTests : IDisposable
         Assert.Equal(0, _server.Server.UserCount);
     }
 
-    public static TheoryData<string> Offences() => ["garbage", "oversized", "server kind", "bad user id", "flood", "too many follows"];
+    public static TheoryData<string> Offences() => ["garbage", "oversized", "server kind", "bad user id", "flood"];
 
     [Theory]
     [MemberData(nameof(Offences))]
@@ -95,9 +95,6 @@ public sealed class ChatServerTests : IDisposable
             case "flood":
                 for (int i = 0; i < 2000; i++) wire.Send(new SetStatusRequest { Status = 2 + i % 2 });
                 break;
-            case "too many follows":
-                for (int i = 0; i < 6; i++) wire.Send(new AddFriendsRequest { Users = Enumerable.Range(i * 10, 10).Select(n => "#" + n + " x").ToArray() });
-                break;
         }
         wire.Flush();
         bad.WaitFor(() => bad.Disconnects.Count > 0, "the offender is closed");
@@ -110,6 +107,20 @@ public sealed class ChatServerTests : IDisposable
         bob.Client.SendPrivateMessage("#11111 ann", "still here?");
         ann.WaitFor(() => ann.Messages.Any(m => m.Text == "still here?"), "bob's message");
         Assert.DoesNotContain(ann.Messages, m => m.Text == "forged");
+    }
+
+    [Fact]
+    public void Presence_past_the_subscription_cap_is_not_followed_and_the_follower_stays()
+    {
+        var ann = _server.Connect("#11111 ann");
+        var names = Enumerable.Range(0, 60).Select(n => "#" + (10000 + n) + " x").ToArray();
+        ann.Client.AddFriends(names);
+        ann.WaitFor(() => ann.Statuses.Count == 50, "the first fifty statuses");
+        _server.Connect(names[^1]);
+        _server.Connect(names[0]);
+        ann.WaitFor(() => ann.StatusOf(names[0]) == ChatUserStatus.Online, "a followed friend online");
+        Assert.Null(ann.StatusOf(names[^1]));
+        Assert.True(ann.Client.CanChat);
     }
 
     [Fact]
