@@ -3,9 +3,10 @@ using Towerstack.Engine.Agents;
 namespace Towerstack.BotTrainer;
 
 /// <summary>
-/// The bots' network: the block's world x, scaled, through one tanh layer to four action scores. The hidden units
-/// start as soft steps spread over every seat's range of x, and the output starts at "do nothing", so training
-/// begins from a bot that leaves its centred blocks alone.
+/// The bots' network: the block's world x, scaled, through one tanh layer to four action scores, the action drawn
+/// by their odds. The hidden units start as soft steps spread over every seat's range of x and the output at even
+/// odds, so training begins from a bot acting at random: scattered blocks make a wide pile that stands longer than
+/// a column of centred ones, and training looks for better odds at each x.
 /// </summary>
 public static class PolicyShape
 {
@@ -28,11 +29,11 @@ public static class PolicyShape
             b1[i] = -slope * centre;
         }
         var w2 = new float[4 * hidden];
-        var b2 = new float[] { 1f, 0f, 0f, 0f };
+        var b2 = new float[4];
         return new MlpPolicy([0f], [InputScale],
         [
             new MlpLayer(1, hidden, MlpActivation.Tanh, w1, b1),
             new MlpLayer(hidden, 4, MlpActivation.Linear, w2, b2),
-        ]);
+        ], sampling: true);
     }
 }

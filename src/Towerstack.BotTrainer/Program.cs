@@ -6,15 +6,16 @@ var output = new Option<string>("--out") { Description = "The weights file to wr
 var generations = new Option<int?>("--generations") { Description = "Generations to train.", HelpName = "N" };
 var pairs = new Option<int?>("--pairs") { Description = "Mirrored candidate pairs per generation.", HelpName = "N" };
 var episodes = new Option<int?>("--episodes") { Description = "Episodes per candidate.", HelpName = "N" };
+var validation = new Option<int?>("--validation") { Description = "Fixed episodes the parameters are scored on every generation.", HelpName = "N" };
 var seed = new Option<int>("--seed") { Description = "Seed of the whole run; the same seed writes the same file.", DefaultValueFactory = _ => 1, HelpName = "N" };
 var workers = new Option<int>("--workers") { Description = "Worker processes (cores) to use.", DefaultValueFactory = _ => WorkerPool.DefaultWorkers, HelpName = "N" };
 var quick = new Option<bool>("--quick") { Description = "A small run that finishes in seconds (CI)." };
 
 var root = new RootCommand("Towerstack bot trainer: trains the bots' policy on simulated matches and writes its weights file.");
-foreach (var o in new Option[] { output, generations, pairs, episodes, seed, workers, quick }) root.Options.Add(o);
+foreach (var o in new Option[] { output, generations, pairs, episodes, validation, seed, workers, quick }) root.Options.Add(o);
 root.Validators.Add(r =>
 {
-    foreach (var o in new[] { generations, pairs, episodes })
+    foreach (var o in new[] { generations, pairs, episodes, validation })
         if (r.GetValue(o) is < 1) r.AddError($"{o.Name} must be at least 1");
     if (r.GetResult(workers) is not null && r.GetValue(workers) < 1) r.AddError("--workers must be at least 1");
 });
@@ -27,6 +28,7 @@ root.SetAction(result =>
         Generations = result.GetValue(generations) ?? options.Generations,
         Pairs = result.GetValue(pairs) ?? options.Pairs,
         EpisodesPerCandidate = result.GetValue(episodes) ?? options.EpisodesPerCandidate,
+        ValidationEpisodes = result.GetValue(validation) ?? options.ValidationEpisodes,
     };
     new Trainer(options, Console.Out).Train();
     return 0;

@@ -8,10 +8,10 @@ public sealed record TrainerOptions
     /// <summary>Mirrored pairs of candidates per generation.</summary>
     public int Pairs { get; init; } = 8;
 
-    public int EpisodesPerCandidate { get; init; } = 2;
+    public int EpisodesPerCandidate { get; init; } = 10;
 
     /// <summary>Fixed episodes the current parameters are scored on every generation; the best scoring are kept.</summary>
-    public int ValidationEpisodes { get; init; } = 6;
+    public int ValidationEpisodes { get; init; } = 16;
 
     public int Hidden { get; init; } = 16;
 

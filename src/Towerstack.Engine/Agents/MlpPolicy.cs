@@ -2,15 +2,17 @@ namespace Towerstack.Engine.Agents;
 
 /// <summary>
 /// A small multilayer perceptron with one discrete branch: the observations, shifted and scaled, go through the
-/// layers, and the action is the output with the highest score (the first on a tie), so a decision is repeatable.
+/// layers to one score per action. The action is either the highest score (the first on a tie) or drawn with the
+/// softmax of the scores as odds, from the engine's seeded generator so that a seeded run repeats itself.
 /// </summary>
 public sealed class MlpPolicy : IAgentPolicy
 {
     private readonly float[] _a;
     private readonly float[] _b;
 
-    public MlpPolicy(float[] inputOffset, float[] inputScale, IReadOnlyList<MlpLayer> layers)
+    public MlpPolicy(float[] inputOffset, float[] inputScale, IReadOnlyList<MlpLayer> layers, bool sampling = false)
     {
+        Sampling = sampling;
         if (layers.Count == 0) throw new ArgumentException("a policy needs at least one layer");
         if (inputOffset.Length != layers[0].Inputs || inputScale.Length != layers[0].Inputs)
             throw new ArgumentException("input offset and scale need one value per observation");
@@ -29,6 +31,9 @@ public sealed class MlpPolicy : IAgentPolicy
         _a = new float[widest];
         _b = new float[widest];
     }
+
+    /// <summary>Draws the action by the scores' odds instead of taking the best.</summary>
+    public bool Sampling { get; }
 
     public float[] InputOffset { get; }
 
@@ -49,7 +54,18 @@ public sealed class MlpPolicy : IAgentPolicy
         int best = 0;
         for (int i = 1; i < scores.Length; i++)
             if (scores[i] > scores[best]) best = i;
-        actions[0] = best;
+        actions[0] = Sampling ? Draw(scores, scores[best]) : best;
+    }
+
+    private static int Draw(float[] scores, float max)
+    {
+        double total = 0;
+        var odds = new double[scores.Length];
+        for (int i = 0; i < scores.Length; i++) total += odds[i] = Math.Exp(scores[i] - max);
+        double u = EngineRandom.Range(0f, 1f) * total;
+        for (int i = 0; i < odds.Length; i++)
+            if ((u -= odds[i]) < 0) return i;
+        return odds.Length - 1;
     }
 
     /// <summary>The output layer's values for these observations.</summary>
@@ -83,7 +99,7 @@ public sealed class MlpPolicy : IAgentPolicy
             at += b.Length;
             layers.Add(l with { Weights = w, Biases = b });
         }
-        return new MlpPolicy(InputOffset, InputScale, layers);
+        return new MlpPolicy(InputOffset, InputScale, layers, Sampling);
     }
 
     /// <summary>The weights and biases, layer by layer, as <see cref="WithParameters"/> takes them.</summary>

@@ -5,8 +5,8 @@ using System.Text.Json;
 namespace Towerstack.Engine.Agents;
 
 /// <summary>
-/// The weights file of an <see cref="MlpPolicy"/>: JSON with a format name and version, the observation shift and
-/// scale, and the layers. Everything is checked on load: a file of another version, a wrong size or a value that is
+/// The weights file of an <see cref="MlpPolicy"/>: JSON with a format name and version, how the action is decided
+/// ("best" or "sample"), the observation shift and scale, and the layers. Everything is checked on load: a file of another version, a wrong size or a value that is
 /// not a finite number is refused with a message naming the file and the place.
 /// </summary>
 public static class PolicyFile
@@ -53,6 +53,12 @@ public static class PolicyFile
             int version = Int(root, "version", Where);
             if (version != Version)
                 throw new PolicyFormatException(Where($"version {version} is not supported (this build reads version {Version})"));
+            bool sampling = (root.TryGetProperty("decision", out var decision) ? decision.ValueKind == JsonValueKind.String ? decision.GetString() : null : "best") switch
+            {
+                "best" => false,
+                "sample" => true,
+                var other => throw new PolicyFormatException(Where($"unknown decision '{other}' (best or sample)")),
+            };
             var offset = Floats(root, "inputOffset", Where);
             var scale = Floats(root, "inputScale", Where);
             if (!root.TryGetProperty("layers", out var layersJson) || layersJson.ValueKind != JsonValueKind.Array || layersJson.GetArrayLength() == 0)
@@ -80,7 +86,7 @@ public static class PolicyFile
             }
             try
             {
-                return new MlpPolicy(offset, scale, layers);
+                return new MlpPolicy(offset, scale, layers, sampling);
             }
             catch (ArgumentException e)
             {
@@ -105,6 +111,7 @@ public static class PolicyFile
             w.WriteStartObject();
             w.WriteString("format", FormatName);
             w.WriteNumber("version", Version);
+            w.WriteString("decision", policy.Sampling ? "sample" : "best");
             WriteFloats(w, "inputOffset", policy.InputOffset);
             WriteFloats(w, "inputScale", policy.InputScale);
             w.WriteStartArray("layers");

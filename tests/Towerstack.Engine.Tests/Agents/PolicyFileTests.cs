@@ -45,6 +45,7 @@ public class PolicyFileTests
             { good.Replace("0.3,", "1e999,"), "layer 0: \"weights\"[0] is not a finite number" },
             { good.Replace("\"inputOffset\": [", "\"inputOffset\": [ 5,"), "one value per observation" },
             { good.Replace("\"inputs\": 2", "\"inputs\": 3"), "layer 1: 8 weights, expected 12" },
+            { good.Replace("\"decision\": \"best\"", "\"decision\": \"greedy\""), "unknown decision 'greedy'" },
         };
     }
 
@@ -63,6 +64,31 @@ public class PolicyFileTests
     {
         var e = Assert.Throws<PolicyFormatException>(() => PolicyFile.Load("/nonexistent/policy.json"));
         Assert.Contains("/nonexistent/policy.json", e.Message);
+    }
+
+    [Fact]
+    public void A_sampling_policy_draws_by_the_odds_of_its_scores_and_repeats_with_the_seed()
+    {
+        // Scores ln 1, ln 2, ln 3, ln 4: odds 1:2:3:4.
+        var policy = new MlpPolicy([0f], [1f], [new MlpLayer(1, 4, MlpActivation.Linear, new float[4], [0f, MathF.Log(2), MathF.Log(3), MathF.Log(4)])], sampling: true);
+        Assert.True(PolicyFile.Read(new MemoryStream(Encoding.UTF8.GetBytes(PolicyFile.ToJson(policy))), "s").Sampling);
+
+        int[] Draws(int seed)
+        {
+            EngineRandom.InitState(seed);
+            var counts = new int[4];
+            var actions = new int[1];
+            for (int i = 0; i < 4000; i++)
+            {
+                policy.Decide([0f], actions);
+                counts[actions[0]]++;
+            }
+            return counts;
+        }
+
+        var counts = Draws(3);
+        for (int a = 0; a < 4; a++) Assert.InRange(counts[a], 400 * (a + 1) - 120, 400 * (a + 1) + 120);
+        Assert.Equal(counts, Draws(3));
     }
 
     [Fact]
