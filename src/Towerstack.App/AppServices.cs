@@ -75,8 +75,9 @@ public sealed class AppServices : IDisposable
     }
 
     /// <summary>
-    /// Signs in with this device's id (making the account on first start), so a match's statistics and coins reach
-    /// the backend. Start-up loading will take this over; a failure leaves the game playable offline.
+    /// Signs in with this profile's device id (making the account on first start), so the statistics and coins of a
+    /// scene opened directly with --scene reach the backend; the normal start signs in through start-up loading. A
+    /// failure leaves the game playable offline.
     /// </summary>
     public void SignInByDevice() =>
         Backend.LoginWithAndroidDeviceId(Engine.Storage.SystemInfo.deviceUniqueIdentifier, true,
