@@ -26,6 +26,7 @@ public static class GameContent
             EndScreens.Register();
             LoadingScene.Register();
             EmptyScene.Register();
+            LobbyPanels.Register();
         }
     }
 }

@@ -24,5 +24,6 @@ public static class LobbyPlaceholder
         title.rectTransform.anchoredPosition = new Vector2(0, 120);
         var play = DefaultControls.CreateButton("Play Offline", canvas.transform, new Vector2(320, 72), "play offline", MessagePanelContent.YesColor, 30);
         play.onClick.AddListener(() => SceneManager.LoadScene(OfflineScene));
+        LobbyPanels.AddToLobby(canvas.transform);
     }
 }
