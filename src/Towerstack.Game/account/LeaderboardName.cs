@@ -10,7 +10,7 @@ namespace Towerstack.Game.Account;
 /// </summary>
 public static partial class LeaderboardName
 {
-    public const int MaxLength = 24;
+    public const int MaxLength = 20;
 
     public static string Clean(string? displayName)
     {

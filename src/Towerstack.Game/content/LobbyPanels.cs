@@ -34,6 +34,7 @@ public static class LobbyPanels
             Resources.Register(StorePage.PrefabPath, BuildStorePage);
             Resources.Register(Leaderboard.PrefabPath, BuildLeaderboard);
             Resources.Register(RowPath, BuildRow);
+            LobbyLook.Register();
         }
     }
 
@@ -140,6 +141,9 @@ public static class LobbyPanels
         var text = DefaultControls.CreateText(name, row, size, "", 24, alignment);
         // Names come from other players: what they typed is shown as typed, never read as markup.
         text.supportRichText = false;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 14;
+        text.resizeTextMaxSize = 24;
         text.rectTransform.anchorMin = text.rectTransform.anchorMax = new Vector2(0, 0.5f);
         text.rectTransform.pivot = new Vector2(0, 0.5f);
         text.rectTransform.anchoredPosition = new Vector2(left, 0);

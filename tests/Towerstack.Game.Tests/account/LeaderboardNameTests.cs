@@ -14,8 +14,8 @@ public sealed class LeaderboardNameTests
     [InlineData("An<n", "Ann")]
     [InlineData("Ann\n\tBen", "AnnBen")]
     [InlineData("  Ann  ", "Ann")]
-    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ", "ABCDEFGHIJKLMNOPQRSTUVWX")]
-    [InlineData("😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀", "😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀")]
+    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ", "ABCDEFGHIJKLMNOPQRST")]
+    [InlineData("😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀", "😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀")]
     public void Names_lose_their_markup_and_control_characters_and_are_capped_without_splitting_a_character(string? name, string shown) =>
         Assert.Equal(shown, LeaderboardName.Clean(name));
 }

@@ -113,7 +113,7 @@ public sealed class EndPanelManagerTests
         rig.StepUntil(() => SceneManager.GetActiveScene().name == "Lobby", "the lobby");
         Assert.True(LevelManager.onLeaving);
 
-        var play = SceneManager.GetActiveScene().GetRootGameObjects().SelectMany(g => g.GetComponentsInChildren<Button>()).Single();
+        var play = SceneManager.GetActiveScene().GetRootGameObjects().SelectMany(g => g.GetComponentsInChildren<Button>()).Single(b => b.gameObject.name == "Play Offline");
         rig.Match.Game.Click(play);
         rig.StepUntil(() => SceneManager.GetActiveScene().name == "Offline" && LevelManager.instance is not null, "the offline match");
         Assert.False(LevelManager.onLeaving);
