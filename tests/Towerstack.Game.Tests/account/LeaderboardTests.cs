@@ -74,11 +74,11 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
-    public async Task A_backend_that_has_gone_closes_the_loading_panel_and_says_what_failed()
+    public async Task A_refused_request_closes_the_loading_panel_and_says_what_failed()
     {
-        await using var rig = await LobbyRig.StartAsync();
+        await using var rig = await LobbyRig.StartAsync(behindGate: true);
         rig.OpenLobby();
-        await rig.Server.Host.DisposeAsync();
+        rig.Gate!.Refuse(BackendRoutes.GetLeaderboard);
         var board = Leaderboard.Open();
         rig.Game.StepUntil(() => LobbyRig.Warnings().Count > 0, "the failure to be shown", seconds: 60);
         rig.Game.Step(2);

@@ -6,6 +6,7 @@ using Towerstack.Engine.UI;
 using Towerstack.Game.Account;
 using Towerstack.Game.Content;
 using Towerstack.Game.Core;
+using Towerstack.Game.Tests.Account;
 using Towerstack.Game.Ui;
 using Towerstack.Testing;
 
@@ -20,15 +21,16 @@ public sealed class LobbyRig : IAsyncDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "ts-lobby-" + Guid.NewGuid().ToString("N"));
     private readonly BackendConnection _connection;
 
-    private LobbyRig(ServerFixture server)
+    private LobbyRig(ServerFixture server, BackendGate? gate)
     {
         Server = server;
+        Gate = gate;
         Directory.CreateDirectory(_folder);
         PlayerPrefs.FilePath = Path.Combine(_folder, PlayerPrefs.FileName);
         PlayerPrefs.Reload();
         UserDatabase.ResetForSignIn();
         Game = new HeadlessGame();
-        _connection = new BackendConnection(server.BackendUri, _ => Overlay);
+        _connection = new BackendConnection(gate?.Uri ?? server.BackendUri, _ => Overlay);
         Game.Host.AddFrameService(new BackendPump(_connection));
         GameServices.backend = _connection.Backend;
         GameServices.ads = _connection.Ads;
@@ -37,6 +39,9 @@ public sealed class LobbyRig : IAsyncDisposable
     }
 
     public ServerFixture Server { get; }
+
+    /// <summary>The relay the game reaches the backend through, when the rig was started behind one.</summary>
+    public BackendGate? Gate { get; }
 
     public HeadlessGame Game { get; }
 
@@ -49,11 +54,11 @@ public sealed class LobbyRig : IAsyncDisposable
     public string PlayerId => Backend.PlayerId ?? throw new InvalidOperationException("not signed in");
 
     /// <summary>A rig signed in under a device id of its own, its ads initialised; <paramref name="prepare"/> runs on the server first.</summary>
-    public static async Task<LobbyRig> StartAsync(Func<ServerFixture, Task>? prepare = null, string? deviceId = null)
+    public static async Task<LobbyRig> StartAsync(Func<ServerFixture, Task>? prepare = null, string? deviceId = null, bool behindGate = false)
     {
         var server = await ServerFixture.StartAsync();
         if (prepare is not null) await prepare(server);
-        var rig = new LobbyRig(server);
+        var rig = new LobbyRig(server, behindGate ? new BackendGate(server.BackendUri) : null);
         LoginResult? login = null;
         rig.Backend.LoginWithAndroidDeviceId(deviceId ?? Guid.NewGuid().ToString("N"), true, r => login = r, e => Assert.Fail(e.FullText));
         rig.Game.StepUntil(() => login is not null, "signing in");
@@ -143,6 +148,7 @@ public sealed class LobbyRig : IAsyncDisposable
         GameServices.analytics = null;
         Game.Dispose();
         await _connection.DisposeAsync();
+        if (Gate is not null) await Gate.DisposeAsync();
         await Server.DisposeAsync();
         PlayerPrefs.FilePath = null!;
         try
