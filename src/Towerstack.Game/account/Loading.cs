@@ -66,7 +66,7 @@ public class Loading : BaseNetwork
 
     internal bool isLoadDone => _load is { isDone: true };
 
-    /// <summary>The start-up object while one exists, for tests that follow it across scene loads.</summary>
+    /// <summary>The start-up object while one exists: the lobby asks whether a start-up is still under way.</summary>
     internal static Loading? current { get; private set; }
 
     private static GameObject? _runningChat;
