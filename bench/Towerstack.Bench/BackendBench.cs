@@ -168,7 +168,8 @@ public static class BackendBench
     {
         // Each update is a new match: a fresh ticket, a rating step the race allows, a block count and its record.
         player.Rating = player.Rating >= 1500 ? player.Rating - 5 : player.Rating + 5;
-        var ticket = MatchTicket.Issue(signer, Guid.NewGuid().ToString("N"), player.Id, "Race3X", 3, DateTimeOffset.UtcNow.AddHours(1));
+        // Issued a minute ago: the match has run long enough for its result to count.
+        var ticket = MatchTicket.Issue(signer, Guid.NewGuid().ToString("N"), player.Id, "Race3X", 3, DateTimeOffset.UtcNow.AddMinutes(-1), TimeSpan.FromHours(1));
         var body = $$"""{"statistics":[{"statisticName":"Rating","value":{{player.Rating}}},{"statisticName":"BlocksScore","value":12}]}""";
         return PostAsync(http, BackendRoutes.UpdateStatistics, body, player.Ticket, ticket);
     }

@@ -84,6 +84,7 @@ public sealed class ServerHost : IAsyncDisposable
             {
                 SessionLifetime = TimeSpan.FromHours(settings.SessionHours),
                 RoomTokenLifetime = TimeSpan.FromMinutes(settings.RoomTokenMinutes),
+                MinMatchLength = TimeSpan.FromSeconds(settings.MinMatchSeconds),
                 MaxBodyBytes = settings.MaxBodyBytes,
                 GoogleVerification = settings.GoogleVerification,
                 FacebookVerification = settings.FacebookVerification,
@@ -98,7 +99,12 @@ public sealed class ServerHost : IAsyncDisposable
             if (settings.StartRooms)
             {
                 var roomLogger = web.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Towerstack.Rooms");
-                rooms = new RoomServer(new RoomServerOptions { AppId = settings.RoomAppId }, secret, roomLogger, options.Clock);
+                rooms = new RoomServer(new RoomServerOptions
+                {
+                    AppId = settings.RoomAppId,
+                    MinMatchLength = TimeSpan.FromSeconds(settings.MinMatchSeconds),
+                    MatchTicketsPerHour = settings.MatchTicketsPerHour,
+                }, secret, roomLogger, options.Clock);
                 try
                 {
                     rooms.Start(address, settings.Port);

@@ -32,6 +32,15 @@ public sealed class ServerSettings
 
     public int MaxBodyBytes { get; set; } = 64 * 1024;
 
+    /// <summary>
+    /// The shortest match: a player gets a ticket for a new match only this long after the last one, and a result
+    /// counts only once its ticket is this old.
+    /// </summary>
+    public int MinMatchSeconds { get; set; } = 15;
+
+    /// <summary>Match tickets one player can get from the room server in an hour.</summary>
+    public int MatchTicketsPerHour { get; set; } = 60;
+
     public string GoogleVerification { get; set; } = Backend.BackendOptions.Development;
 
     public string FacebookVerification { get; set; } = Backend.BackendOptions.Development;

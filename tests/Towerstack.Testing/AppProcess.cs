@@ -264,6 +264,8 @@ public sealed class AppProcess : IAsyncDisposable
         info.Environment["XDG_DATA_HOME"] = dataHome;
         // Apps of parallel tests each start their own embedded server; none may take the game's usual port.
         info.Environment["TOWERSTACK_Server__Port"] = "0";
+        // Scripted matches can end within seconds of their start.
+        info.Environment["TOWERSTACK_Server__MinMatchSeconds"] = "1";
         info.Environment["DOTNET_NOLOGO"] = "1";
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         foreach (var (key, value) in options.Environment)

@@ -31,7 +31,8 @@ public sealed class MatchServer : IAsyncDisposable
         for (int attempt = 0; ; attempt++)
         {
             int port = FreePortForTcpAndUdp();
-            var settings = new ServerSettings { Port = port, Bind = "127.0.0.1", DataDirectory = dataDirectory };
+            // Scripted races can end within seconds, and a test plays several in a row.
+            var settings = new ServerSettings { Port = port, Bind = "127.0.0.1", DataDirectory = dataDirectory, MinMatchSeconds = 1, MatchTicketsPerHour = 10_000 };
             try
             {
                 return new MatchServer(await ServerHost.StartAsync(settings), port, dataDirectory);

@@ -64,6 +64,9 @@ public sealed class ServerFixture : IAsyncLifetime
             TokenSecret = Convert.ToBase64String(Secret),
             ConnectionString = _connectionString,
             StartRooms = _options.StartRooms,
+            // Tests post results the moment a match is ticketed; the tests of the limits set them back.
+            MinMatchSeconds = 0,
+            MatchTicketsPerHour = 10_000,
         };
         _options.Configure?.Invoke(settings);
         return settings;

@@ -36,6 +36,9 @@ public enum BackendErrorCode
     StatisticOutOfBounds = 1043,
     UnknownStatistic = 1044,
 
+    /// <summary>The match ticket is younger than the shortest match the server accepts a result for.</summary>
+    MatchTooShort = 1045,
+
     InvalidAdReceipt = 1050,
     AdReceiptAlreadyUsed = 1051,
     AdNotFinished = 1052,

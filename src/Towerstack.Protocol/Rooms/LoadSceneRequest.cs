@@ -8,5 +8,5 @@ public sealed class LoadSceneRequest : IRoomMessage
     [IgnoreMember] public RoomMessageKind Kind => RoomMessageKind.LoadScene;
     [Key(0)] public string SceneName { get; set; } = "";
 
-    public string? Validate() => WireCheck.Text(SceneName, "scene", ProtocolLimits.MaxSceneNameLength);
+    public string? Validate() => WireCheck.SceneName(SceneName, "scene");
 }

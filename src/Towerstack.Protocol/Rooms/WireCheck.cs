@@ -13,6 +13,16 @@ public static class WireCheck
         return null;
     }
 
+    /// <summary>Scene names are code names: letters, digits and '_' only, so they sit safely inside tickets and logs.</summary>
+    public static string? SceneName(string? value, string field)
+    {
+        var error = Text(value, field, ProtocolLimits.MaxSceneNameLength);
+        if (error is not null) return error;
+        foreach (char c in value!)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_') return field + " may hold only letters, digits and '_'";
+        return null;
+    }
+
     public static string? Properties(Dictionary<string, object?>? map, string field)
     {
         if (map is null) return null;

@@ -8,6 +8,9 @@ public sealed record BackendOptions
 
     public TimeSpan RoomTokenLifetime { get; init; } = TimeSpan.FromHours(1);
 
+    /// <summary>A match result counts only once its ticket is this old.</summary>
+    public TimeSpan MinMatchLength { get; init; } = TimeSpan.FromSeconds(15);
+
     public int MaxBodyBytes { get; init; } = 64 * 1024;
 
     /// <summary>Calls without a session (sign-ins, analytics) per second and address, and the burst allowed; 0 is no limit.</summary>

@@ -24,7 +24,7 @@ public sealed class BackendServices
         Sessions = new SessionService(database, clock, options.SessionLifetime);
         Accounts = new AccountService(database, Sessions, seed, clock);
         RoomTokens = new RoomToken(secret, clock);
-        var proof = new MatchProof(new SignedToken(secret), database, clock);
+        var proof = new MatchProof(new SignedToken(secret), database, clock, options.MinMatchLength);
         var receipts = new AdReceipts(secret);
         MatchProof = proof;
         DevGoogle = new DevIdentityProvider(IdentityProviders.Google, secret, database, clock);

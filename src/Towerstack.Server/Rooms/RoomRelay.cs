@@ -13,8 +13,12 @@ namespace Towerstack.Server.Rooms;
 /// </summary>
 internal sealed class RoomRelay(RoomServerOptions options, MatchTicketIssuer tickets, ILogger logger)
 {
+    /// <summary>Room properties that only the master writes: the search's mode and rating.</summary>
+    private static readonly string[] MasterProperties = ["C0", "C1"];
+
     public string? UpdateRoom(Room room, RoomMember sender, UpdateRoomRequest req)
     {
+        if (room.MasterActor != sender.Actor) req = MemberPart(room, sender, req);
         var o = room.Options;
         var changes = new RoomUpdatedMessage();
         if (req.Properties is { Count: > 0 })
@@ -37,6 +41,20 @@ internal sealed class RoomRelay(RoomServerOptions options, MatchTicketIssuer tic
         if (req.LobbyProperties is { } listed) o.LobbyProperties = changes.LobbyProperties = listed;
         room.Broadcast(changes);
         return null;
+    }
+
+    /// <summary>
+    /// What a member other than the master may change: the seat count (a member sets it when the group gets ready or
+    /// invites) and properties other than the master's. Closing, hiding, the time-to-live values and the lobby
+    /// columns are the master's; every client asks to close the room as the match loads, so those are dropped quietly.
+    /// </summary>
+    private UpdateRoomRequest MemberPart(Room room, RoomMember sender, UpdateRoomRequest req)
+    {
+        var allowed = req.Properties?.Where(p => !MasterProperties.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
+        if (req.IsOpen is not null || req.IsVisible is not null || req.PlayerTtl is not null || req.EmptyRoomTtl is not null
+            || req.LobbyProperties is not null || allowed?.Count != req.Properties?.Count)
+            logger.LogDebug("room {Room}: actor {Actor} is not master; only its seat count and own properties apply", room.Name, sender.Actor);
+        return new UpdateRoomRequest { Properties = allowed, MaxPlayers = req.MaxPlayers };
     }
 
     public string? SetPlayerProperties(Room room, RoomMember sender, SetPlayerPropertiesRequest req)
@@ -185,7 +203,12 @@ internal sealed class RoomRelay(RoomServerOptions options, MatchTicketIssuer tic
     public void IssueTicket(Room room, RoomMember member)
     {
         if (room.MatchId is null || room.LevelName is null || member.Session is null) return;
-        var ticket = tickets.Issue(room.MatchId, member.UserId, room.LevelName, room.Options.MaxPlayers);
+        var ticket = tickets.Issue(room.MatchId, member.UserId.Replace('|', '_'), room.LevelName, room.Options.MaxPlayers);
+        if (ticket is null)
+        {
+            logger.LogDebug("room {Room}: no ticket for {User}: their last match started too recently or they had too many this hour", room.Name, member.UserId);
+            return;
+        }
         member.Session.Send(new MatchTicketMessage { MatchId = room.MatchId, SceneName = room.LevelName, Ticket = ticket });
     }
 

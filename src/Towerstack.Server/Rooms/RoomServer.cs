@@ -29,7 +29,7 @@ public sealed class RoomServer : IDisposable
         _options = options;
         _logger = logger;
         _tokens = new RoomToken(tokenSecret, clock);
-        var tickets = new MatchTicketIssuer(new SignedToken(tokenSecret), options.MatchTicketLifetime, clock ?? TimeProvider.System);
+        var tickets = new MatchTicketIssuer(new SignedToken(tokenSecret), options, clock ?? TimeProvider.System);
         _hub = new RoomHub(options, tickets, logger);
         var listener = new EventBasedNetListener();
         listener.ConnectionRequestEvent += OnConnectionRequest;

@@ -29,6 +29,11 @@ public sealed class RoomServerOptions
 
     public TimeSpan MatchTicketLifetime { get; set; } = TimeSpan.FromHours(2);
 
+    /// <summary>A player's ticket for a new match comes this long after their last one at the earliest.</summary>
+    public TimeSpan MinMatchLength { get; set; } = TimeSpan.FromSeconds(15);
+
+    public int MatchTicketsPerHour { get; set; } = 60;
+
     /// <summary>Scenes that are not matches: loading them for the room issues no match tickets.</summary>
     public HashSet<string> NonMatchScenes { get; } = new(StringComparer.Ordinal) { "Lobby", "Loading", "Login", "Training", "Offline" };
 

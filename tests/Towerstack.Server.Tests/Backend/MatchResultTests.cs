@@ -65,7 +65,7 @@ public sealed class MatchResultTests(ServerFixture server) : IClassFixture<Serve
         (await player.PostAsync(BackendRoutes.UpdateStatistics, body)).ShouldFail(1040);
         (await player.PostAsync(BackendRoutes.UpdateStatistics, body, "forged.ticket")).ShouldFail(1041);
         (await player.PostAsync(BackendRoutes.UpdateStatistics, body, _api.MatchTicketFor(other.Id))).ShouldFail(1041);
-        var wrongSecret = Towerstack.Server.Auth.MatchTicket.Issue(new Towerstack.Server.Auth.SignedToken(new byte[32]), "m", player.Id, "Race3X", 3, DateTimeOffset.UtcNow.AddHours(1));
+        var wrongSecret = Towerstack.Server.Auth.MatchTicket.Issue(new Towerstack.Server.Auth.SignedToken(new byte[32]), "m", player.Id, "Race3X", 3, DateTimeOffset.UtcNow, TimeSpan.FromHours(1));
         (await player.PostAsync(BackendRoutes.UpdateStatistics, body, wrongSecret)).ShouldFail(1041);
 
         var ticket = _api.MatchTicketFor(player.Id);

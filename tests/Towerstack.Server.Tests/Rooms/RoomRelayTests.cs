@@ -148,10 +148,16 @@ public sealed class RoomRelayTests : IDisposable
     public void PropertiesAreBroadcastAndGuarded()
     {
         var (a, b) = Pair();
-        b.Send(new UpdateRoomRequest { Properties = new() { ["C1"] = 3 }, MaxPlayers = 4, IsVisible = true });
+        a.Send(new UpdateRoomRequest { Properties = new() { ["C1"] = 3 } });
+        Assert.Equal(3, b.Expect<RoomUpdatedMessage>().Properties!["C1"]);
+        a.Expect<RoomUpdatedMessage>();
+        // A member sets the seat count and its own properties; the master's properties and visibility stay the master's.
+        b.Send(new UpdateRoomRequest { Properties = new() { ["C1"] = 5, ["note"] = "hi" }, MaxPlayers = 4, IsVisible = true });
         var update = a.Expect<RoomUpdatedMessage>();
-        Assert.Equal(3, update.Properties!["C1"]);
+        Assert.Equal("hi", update.Properties!["note"]);
+        Assert.False(update.Properties.ContainsKey("C1"));
         Assert.Equal(4, update.MaxPlayers);
+        Assert.Null(update.IsVisible);
         b.Expect<RoomUpdatedMessage>();
 
         // The master sets another player's property; a non-master cannot.
@@ -182,7 +188,7 @@ public sealed class RoomRelayTests : IDisposable
 
         var signer = new SignedToken(_server.Secret);
         var parsed = MatchTicket.Verify(signer, ticketB.Ticket, DateTimeOffset.UtcNow);
-        Assert.Equal(new MatchTicket(ticketA.MatchId, "user-b", "Race3X", 3, parsed!.ExpiryUnix), parsed);
+        Assert.Equal(new MatchTicket(ticketA.MatchId, "user-b", "Race3X", 3, parsed!.ExpiryUnix, parsed.IssuedUnix), parsed);
         Assert.Null(MatchTicket.Verify(new SignedToken(new byte[32]), ticketB.Ticket, DateTimeOffset.UtcNow));
         Assert.Null(MatchTicket.Verify(signer, ticketB.Ticket, DateTimeOffset.UtcNow.AddDays(1)));
 

@@ -37,8 +37,9 @@ public sealed class Api(ServerFixture server) : IDisposable
     }
 
     /// <summary>A match ticket signed with the shared secret, as the room server hands it out when a match loads.</summary>
-    public string MatchTicketFor(string playerId, string scene = "Race3X", int seats = 3, string? matchId = null) =>
-        MatchTicket.Issue(new SignedToken(server.Secret), matchId ?? Guid.NewGuid().ToString("N"), playerId, scene, seats, server.Clock.GetUtcNow().AddHours(1));
+    /// <remarks><paramref name="age"/> is how long ago the room server issued it: how long the match has run.</remarks>
+    public string MatchTicketFor(string playerId, string scene = "Race3X", int seats = 3, string? matchId = null, TimeSpan age = default) =>
+        MatchTicket.Issue(new SignedToken(server.Secret), matchId ?? Guid.NewGuid().ToString("N"), playerId, scene, seats, server.Clock.GetUtcNow() - age, TimeSpan.FromHours(1));
 
     public static string Json(object value) => JsonSerializer.Serialize(value);
 

@@ -13,12 +13,13 @@ public sealed class RoomServerFixture : IDisposable
 {
     private readonly List<IDisposable> _owned = new();
 
-    public RoomServerFixture(Action<RoomServerOptions>? configure = null)
+    public RoomServerFixture(Action<RoomServerOptions>? configure = null, TimeProvider? clock = null)
     {
         Secret = RandomNumberGenerator.GetBytes(32);
-        Options = new RoomServerOptions { AppId = "towerstack-test" };
+        // Tests load match after match at once; the tests of the ticket limits set them back.
+        Options = new RoomServerOptions { AppId = "towerstack-test", MinMatchLength = TimeSpan.Zero, MatchTicketsPerHour = 10_000 };
         configure?.Invoke(Options);
-        Server = new RoomServer(Options, Secret, NullLogger.Instance);
+        Server = new RoomServer(Options, Secret, NullLogger.Instance, clock);
         Port = Server.Start(IPAddress.Loopback, 0);
     }
 

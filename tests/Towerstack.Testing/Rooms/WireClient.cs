@@ -60,6 +60,13 @@ public sealed class WireClient : IDisposable
         return _inbox.Any(m => m is T t && (match is null || match(t)));
     }
 
+    /// <summary>Every message of this type in the inbox (after polling once); nothing is taken out.</summary>
+    public IReadOnlyList<T> Received<T>() where T : class, IRoomMessage
+    {
+        Poll();
+        return _inbox.OfType<T>().ToList();
+    }
+
     public void WaitUntil(Func<bool> condition, string what)
     {
         var clock = Stopwatch.StartNew();

@@ -101,7 +101,7 @@ public sealed class ManagerRig : IAsyncDisposable
     public void UseMatchTicket(string scene, int seats)
     {
         string ticket = MatchTicket.Issue(new SignedToken(Server.Secret), "match-" + Guid.NewGuid().ToString("N"), PlayerId, scene, seats,
-            Server.Clock.GetUtcNow().AddHours(1));
+            Server.Clock.GetUtcNow(), TimeSpan.FromHours(1));
         Backend.MatchTicketSource = () => ticket;
     }
 
