@@ -43,7 +43,7 @@ public sealed class BackendServices
         PlayerData = new PlayerDataService(database, seed, events);
         Social = new SocialService(database);
         Ads = new AdNetwork(database, seed, receipts, clock);
-        Analytics = new AnalyticsService(database, clock);
+        Analytics = new AnalyticsService(database, seed.Analytics, clock);
         ChatTokens = new ChatTokenService(database, new ChatToken(secret, clock), clock, options.RoomTokenLifetime);
     }
 

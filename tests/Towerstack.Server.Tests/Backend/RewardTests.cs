@@ -50,10 +50,10 @@ public sealed class RewardTests(ServerFixture server) : IClassFixture<ServerFixt
         (await player.PostAsync(BackendRoutes.AddCurrency, bonus with { amount = 18 }, ticket)).ShouldFail(1043);
         (await player.PostAsync(BackendRoutes.AddCurrency, bonus, ticket)).ShouldSucceed();
         (await player.PostAsync(BackendRoutes.AddCurrency, bonus, ticket)).ShouldFail(1051);
-        // A further finished video doubles once more, as the end panel allows.
+        // A further finished video does not double again: twice the match's coins is the most one match pays.
         var again = bonus with { adReceipt = await WatchToTheEndAsync(player, "Level_Complete") };
-        (await player.PostAsync(BackendRoutes.AddCurrency, again, ticket)).ShouldSucceed();
-        Assert.Equal(before + 17 * 3, await player.BalanceAsync("CN"));
+        (await player.PostAsync(BackendRoutes.AddCurrency, again, ticket)).ShouldFail(1042);
+        Assert.Equal(before + 17 * 2, await player.BalanceAsync("CN"));
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class RewardTests(ServerFixture server) : IClassFixture<ServerFixt
     {
         var player = await _api.SignInAsync();
         (await player.PostAsync(BackendRoutes.AdsShow, new { placementName = "DefaultRewardedVideo" })).ShouldSucceed();
-        var banner = await player.PostAsync(BackendRoutes.AdsBanner, new { placementName = "lobby_banner" });
+        var banner = await player.PostAsync(BackendRoutes.AdsBanner, new { placementName = "DefaultBanner" });
         banner.ShouldSucceed();
         Assert.Equal("banner", banner.Root.GetProperty("instanceName").GetString());
         (await player.PostAsync(BackendRoutes.AdsShow, new { placementName = "NoSuchPlacement" })).ShouldFail(1053);

@@ -12,7 +12,8 @@ namespace Towerstack.Server.Backend.Ads;
 /// <summary>
 /// The simulated advertising network. A rewarded view starts on the server's clock; the network hands out a receipt
 /// only when the completion arrives after the clip's full length, so a client cannot claim a video it skipped.
-/// Every shown video and banner is recorded as an impression.
+/// Every shown video and banner is recorded as an impression. A player watches one rewarded video at a time, and each
+/// placement's daily cap bounds what a script that opens views all day can earn.
 /// </summary>
 public sealed partial class AdNetwork(Database database, SeedData seed, AdReceipts receipts, TimeProvider clock)
 {
@@ -30,6 +31,11 @@ public sealed partial class AdNetwork(Database database, SeedData seed, AdReceip
         long durationMs = (long)(seed.Ads.VideoSeconds * 1000);
         var impression = await database.WriteAsync(async (c, t) =>
         {
+            if (await AdRepository.OpenViewsAsync(c, t, playerId, nowMs, durationMs) > 0)
+                throw new BackendProblem(BackendErrorCode.TooManyRequests, "an advert is already playing");
+            long dayStartMs = new DateTimeOffset(clock.GetUtcNow().UtcDateTime.Date, TimeSpan.Zero).ToUnixTimeMilliseconds();
+            if (placement.DailyCap > 0 && await AdRepository.ViewsSinceAsync(c, t, playerId, placement.PlacementName, dayStartMs) >= placement.DailyCap)
+                throw new BackendProblem(BackendErrorCode.TooManyRequests, "this advert's views are used up for today");
             await AdRepository.StartViewAsync(c, t, viewId, playerId, placement.PlacementName, nowMs, durationMs, placement.RewardAmount);
             return await RecordImpressionAsync(c, t, playerId, placement.PlacementName, "rewarded_video");
         }, cancel);
@@ -52,7 +58,7 @@ public sealed partial class AdNetwork(Database database, SeedData seed, AdReceip
 
     public Task<ImpressionRow> BannerAsync(string? playerId, AdShowRequest request, CancellationToken cancel)
     {
-        if (request.PlacementName.Length is 0 or > 64) throw new BackendProblem(BackendErrorCode.UnknownPlacement, "unknown placement");
+        if (!seed.Ads.Banners.Contains(request.PlacementName)) throw new BackendProblem(BackendErrorCode.UnknownPlacement, "unknown banner placement");
         return database.WriteAsync((c, t) => RecordImpressionAsync(c, t, playerId, request.PlacementName, "banner"), cancel);
     }
 

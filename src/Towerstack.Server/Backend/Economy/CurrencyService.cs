@@ -18,6 +18,9 @@ public sealed class CurrencyService(Database database, SeedData seed, MatchProof
 {
     private const string Coins = "CN";
 
+    /// <summary>The end-of-match advert, the only one whose receipt doubles a match's coins.</summary>
+    public const string MatchAdvertPlacement = "Level_Complete";
+
     public async Task<CurrencyResponse> AddAsync(CallContext call, AddCurrencyBody body, CancellationToken cancel)
     {
         if (!seed.Currencies.Contains(body.VirtualCurrency))
@@ -54,7 +57,9 @@ public sealed class CurrencyService(Database database, SeedData seed, MatchProof
     {
         RequireCurrency(body, Coins);
         var ticket = proof.Require(call);
-        var (viewId, _) = receipts.Require(body.AdReceipt, call.PlayerId);
+        var (viewId, placement) = receipts.Require(body.AdReceipt, call.PlayerId);
+        if (placement != MatchAdvertPlacement)
+            throw new BackendProblem(BackendErrorCode.InvalidAdReceipt, "this advert was not the end-of-match advert");
         return database.WriteAsync(async (c, t) =>
         {
             var claim = await MatchClaimRepository.EnsureAsync(c, t, call.PlayerId, ticket.MatchId, ticket.Scene, Now());
@@ -63,6 +68,8 @@ public sealed class CurrencyService(Database database, SeedData seed, MatchProof
             if (body.Amount > matchCoins)
                 throw new BackendProblem(BackendErrorCode.StatisticOutOfBounds, "the bonus is larger than the match's coins");
             await SpendReceiptAsync(c, t, viewId, call.PlayerId);
+            if (!await MatchClaimRepository.RecordAdvertBonusAsync(c, t, call.PlayerId, ticket.MatchId, body.Amount))
+                throw new BackendProblem(BackendErrorCode.AlreadyRecordedForMatch, "this match's advert bonus was already paid");
             return await PayAsync(c, t, call.PlayerId, body.VirtualCurrency, body.Amount);
         }, cancel);
     }

@@ -86,10 +86,9 @@ public sealed class ApiRouter(IEndpointRouteBuilder routes, SessionService sessi
         {
             throw new BackendProblem(BackendErrorCode.NotAuthenticated, "sign in first: the session ticket is missing");
         }
-        var player = await sessions.ResolveAsync(ticket, http.RequestAborted);
-        if (player is null && access == ApiAccess.SignedIn)
-            throw new BackendProblem(BackendErrorCode.NotAuthenticated, "the session ticket is unknown or expired; sign in again");
-        return player ?? "";
+        // A ticket that is sent must hold, even where none is needed: a made-up one is no way around the anonymous limit.
+        return await sessions.ResolveAsync(ticket, http.RequestAborted)
+            ?? throw new BackendProblem(BackendErrorCode.NotAuthenticated, "the session ticket is unknown or expired; sign in again");
     }
 
     private async Task<byte[]> ReadBodyAsync(HttpContext http)

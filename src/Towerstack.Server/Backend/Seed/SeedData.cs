@@ -12,8 +12,9 @@ public sealed class SeedData
 {
     private const string ResourcePrefix = "Towerstack.Server.Backend.Seed.Defaults.";
 
-    private SeedData(CatalogSeed catalog, Dictionary<string, ContainerDefinition> containers, TitleSeed title, AdsSeed ads)
+    private SeedData(CatalogSeed catalog, Dictionary<string, ContainerDefinition> containers, TitleSeed title, AdsSeed ads, AnalyticsSeed analytics)
     {
+        Analytics = analytics;
         CatalogVersion = catalog.CatalogVersion;
         Currencies = catalog.Currencies.ToHashSet(StringComparer.Ordinal);
         Items = catalog.Items.ToDictionary(i => i.ItemId, StringComparer.Ordinal);
@@ -34,6 +35,8 @@ public sealed class SeedData
 
     public AdsSeed Ads { get; }
 
+    public AnalyticsSeed Analytics { get; }
+
     public static SeedData Load(string seedDirectory)
     {
         Directory.CreateDirectory(seedDirectory);
@@ -41,7 +44,8 @@ public sealed class SeedData
         var containers = Read(seedDirectory, "containers.json", SeedJsonContext.Default.DictionaryStringContainerDefinition);
         var title = Read(seedDirectory, "title.json", SeedJsonContext.Default.TitleSeed);
         var ads = Read(seedDirectory, "ads.json", SeedJsonContext.Default.AdsSeed);
-        var seed = new SeedData(catalog, containers, title, ads);
+        var analytics = Read(seedDirectory, "analytics.json", SeedJsonContext.Default.AnalyticsSeed);
+        var seed = new SeedData(catalog, containers, title, ads, analytics);
         seed.Validate();
         return seed;
     }
@@ -90,6 +94,7 @@ public sealed class SeedData
         foreach (var reward in Title.Event.Rewards.Values)
             if (!Containers.ContainsKey(reward)) problems.Add($"event reward {reward} is not a container");
         if (Ads.Placements.All(p => p.PlacementName != Title.Event.AdsPlacement)) problems.Add("event advert placement is not a placement");
+        if (Ads.Placements.Any(p => p.DailyCap < 0)) problems.Add("an advert placement has a daily cap below 0");
         if (problems.Count > 0) throw new InvalidDataException("seed data: " + string.Join("; ", problems));
     }
 }

@@ -14,4 +14,5 @@ namespace Towerstack.Server.Backend.Seed;
 [JsonSerializable(typeof(Dictionary<string, ContainerDefinition>))]
 [JsonSerializable(typeof(TitleSeed))]
 [JsonSerializable(typeof(AdsSeed))]
+[JsonSerializable(typeof(AnalyticsSeed))]
 public sealed partial class SeedJsonContext : JsonSerializerContext;

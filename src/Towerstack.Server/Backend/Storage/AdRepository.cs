@@ -11,6 +11,17 @@ public static class AdRepository
             VALUES (@viewId, @playerId, @placement, @startedMs, @durationMs, @reward, 0, 0)
             """, new { viewId, playerId, placement, startedMs, durationMs, reward }, t);
 
+    /// <summary>Views of the player still playing at <paramref name="nowMs"/>: not completed and within their length and the grace.</summary>
+    public static Task<long> OpenViewsAsync(DbConnection c, DbTransaction t, string playerId, long nowMs, long graceMs) =>
+        c.ExecuteScalarAsync<long>("""
+            SELECT COUNT(*) FROM ad_views
+            WHERE player_id = @playerId AND completed = 0 AND started_unix_ms + duration_ms + @graceMs > @nowMs
+            """, new { playerId, nowMs, graceMs }, t);
+
+    public static Task<long> ViewsSinceAsync(DbConnection c, DbTransaction t, string playerId, string placement, long sinceMs) =>
+        c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM ad_views WHERE player_id = @playerId AND started_unix_ms >= @sinceMs AND placement = @placement",
+            new { playerId, placement, sinceMs }, t);
+
     public static Task<AdViewRow?> FindViewAsync(DbConnection c, DbTransaction? t, string viewId) =>
         c.QuerySingleOrDefaultAsync<AdViewRow?>("""
             SELECT player_id AS PlayerId, placement AS Placement, started_unix_ms AS StartedUnixMs, duration_ms AS DurationMs,

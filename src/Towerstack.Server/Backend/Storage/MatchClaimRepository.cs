@@ -34,6 +34,10 @@ public static class MatchClaimRepository
         await c.ExecuteAsync("UPDATE match_claims SET coins = @coins WHERE player_id = @playerId AND match_id = @matchId AND coins IS NULL",
             new { playerId, matchId, coins }, t) == 1;
 
+    public static async Task<bool> RecordAdvertBonusAsync(DbConnection c, DbTransaction t, string playerId, string matchId, long coins) =>
+        await c.ExecuteAsync("UPDATE match_claims SET advert_bonus = @coins WHERE player_id = @playerId AND match_id = @matchId AND advert_bonus IS NULL",
+            new { playerId, matchId, coins }, t) == 1;
+
     public static async Task<bool> RecordEventResultAsync(DbConnection c, DbTransaction t, string playerId, string matchId, string result) =>
         await c.ExecuteAsync("UPDATE match_claims SET event_result = @result WHERE player_id = @playerId AND match_id = @matchId AND event_result IS NULL",
             new { playerId, matchId, result }, t) == 1;
