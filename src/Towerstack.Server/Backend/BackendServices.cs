@@ -37,10 +37,11 @@ public sealed class BackendServices
         Purchases = new PurchaseService(database, seed);
         Containers = new ContainerService(database, seed);
         Inventory = new InventoryService(database);
-        Currency = new CurrencyService(database, seed, proof, receipts, clock);
+        var questRules = new QuestRules(seed.Quests);
+        Currency = new CurrencyService(database, seed, proof, receipts, questRules, clock);
         var events = new EventModeService(seed, proof, receipts, clock);
         Cloud = new CloudFunctions(database, seed, events);
-        PlayerData = new PlayerDataService(database, seed, events);
+        PlayerData = new PlayerDataService(database, seed, events, questRules, clock);
         Social = new SocialService(database);
         Ads = new AdNetwork(database, seed, receipts, clock);
         Analytics = new AnalyticsService(database, seed.Analytics, clock);

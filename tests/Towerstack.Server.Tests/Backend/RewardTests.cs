@@ -71,28 +71,36 @@ public sealed class RewardTests(ServerFixture server) : IClassFixture<ServerFixt
             TestContext.Current.CancellationToken));
     }
 
-    private static string Quests(params (int Max, int Progress, int Reward)[] quests) =>
-        System.Text.Json.JsonSerializer.Serialize(quests.Select(q => new { maxProgress = q.Max, head = "quest", reward = q.Reward, rewardType = 0, progress = q.Progress }));
-
     [Fact]
     public async Task A_completed_quest_pays_its_reward_once_and_an_open_one_nothing()
     {
         var player = await _api.SignInAsync();
-        (await player.PostAsync(BackendRoutes.UpdateUserData, new { data = new Dictionary<string, string> { ["quests"] = Quests((3, 3, 50), (10, 4, 80)) } })).ShouldSucceed();
+        for (int i = 0; i < 5; i++) await player.FinishMatchAsync(blocks: 3, rating: 995 - 5 * i);
+        // The default list with "Play 5 matches" (slot 3, 20 coins) complete and "Place 150 blocks" (slot 1) at 15.
+        var quests = System.Text.Json.JsonSerializer.Serialize(new object[]
+        {
+            new { maxProgress = 3, head = "Win 3 matches", reward = 30, rewardType = 0, progress = 0 },
+            new { maxProgress = 150, head = "Place 150 blocks", reward = 25, rewardType = 0, progress = 15 },
+            new { maxProgress = 30, head = "Stack 30 blocks in one match", reward = 40, rewardType = 0, progress = 3 },
+            new { maxProgress = 5, head = "Play 5 matches", reward = 20, rewardType = 0, progress = 5 },
+            new { maxProgress = 10, head = "Use 10 ability cards", reward = 25, rewardType = 0, progress = 0 },
+            new { maxProgress = 3, head = "Win 3 matches in a row", reward = 50, rewardType = 0, progress = 0 },
+        });
+        (await player.PostAsync(BackendRoutes.UpdateUserData, new { data = new Dictionary<string, string> { ["quests"] = quests } })).ShouldSucceed();
         long before = await player.BalanceAsync("CN");
 
-        var claim = new { virtualCurrency = "CN", amount = 50, source = "QuestReward", questIndex = 0 };
+        var claim = new { virtualCurrency = "CN", amount = 20, source = "QuestReward", questIndex = 3 };
         var first = await player.PostAsync(BackendRoutes.AddCurrency, claim);
         first.ShouldSucceed();
-        Assert.Equal(50, first.Root.GetProperty("balanceChange").GetInt64());
+        Assert.Equal(20, first.Root.GetProperty("balanceChange").GetInt64());
         var second = await player.PostAsync(BackendRoutes.AddCurrency, claim);
         second.ShouldSucceed();
         Assert.Equal(0, second.Root.GetProperty("balanceChange").GetInt64());
 
-        (await player.PostAsync(BackendRoutes.AddCurrency, new { virtualCurrency = "CN", amount = 80, source = "QuestReward", questIndex = 1 })).ShouldFail(1060);
-        (await player.PostAsync(BackendRoutes.AddCurrency, new { virtualCurrency = "CN", amount = 900, source = "QuestReward", questIndex = 0 })).ShouldFail(1060);
+        (await player.PostAsync(BackendRoutes.AddCurrency, new { virtualCurrency = "CN", amount = 25, source = "QuestReward", questIndex = 1 })).ShouldFail(1060);
+        (await player.PostAsync(BackendRoutes.AddCurrency, new { virtualCurrency = "CN", amount = 900, source = "QuestReward", questIndex = 3 })).ShouldFail(1060);
         (await player.PostAsync(BackendRoutes.AddCurrency, new { virtualCurrency = "CN", amount = 80, source = "QuestReward", questIndex = 7 })).ShouldFail(1060);
-        Assert.Equal(before + 50, await player.BalanceAsync("CN"));
+        Assert.Equal(before + 20, await player.BalanceAsync("CN"));
     }
 
     [Theory]

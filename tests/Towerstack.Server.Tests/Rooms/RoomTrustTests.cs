@@ -94,8 +94,13 @@ public sealed class RoomTrustTests : IDisposable
 
         b.Send(new UpdateRoomRequest
         {
-            IsOpen = false, IsVisible = false, PlayerTtl = 0, EmptyRoomTtl = 0,
-            Properties = new() { ["C1"] = 2, ["C0"] = 5000 }, LobbyProperties = ["C0"], MaxPlayers = 4,
+            IsOpen = false,
+            IsVisible = false,
+            PlayerTtl = 0,
+            EmptyRoomTtl = 0,
+            Properties = new() { ["C1"] = 2, ["C0"] = 5000 },
+            LobbyProperties = ["C0"],
+            MaxPlayers = 4,
         });
         var update = a.Expect<RoomUpdatedMessage>();
         Assert.Equal(4, update.MaxPlayers);

@@ -14,7 +14,7 @@ namespace Towerstack.Server.Backend.Economy;
 /// what that proof allows: match coins once per match ticket within the coin formula, an advert bonus once per
 /// receipt, a quest reward once per completed quest and day. Everything goes through the guarded balance update.
 /// </summary>
-public sealed class CurrencyService(Database database, SeedData seed, MatchProof proof, AdReceipts receipts, TimeProvider clock)
+public sealed class CurrencyService(Database database, SeedData seed, MatchProof proof, AdReceipts receipts, QuestRules questRules, TimeProvider clock)
 {
     private const string Coins = "CN";
 
@@ -99,10 +99,8 @@ public sealed class CurrencyService(Database database, SeedData seed, MatchProof
             var json = await PlayerDataRepository.ValueAsync(c, t, call.PlayerId, PlayerDataRepository.UserKind, QuestData.Key)
                 ?? throw new BackendProblem(BackendErrorCode.QuestNotClaimable, "there are no quests to claim");
             var quests = QuestData.Parse(json, seed.Title.QuestRewardCap);
-            if (slot < 0 || slot >= quests.Count) throw new BackendProblem(BackendErrorCode.QuestNotClaimable, "there is no such quest");
-            var quest = quests[slot];
-            if (quest.Reward <= 0 || quest.Progress < quest.MaxProgress || quest.Reward != body.Amount)
-                throw new BackendProblem(BackendErrorCode.QuestNotClaimable, "this quest is not complete or its reward differs");
+            var evidence = await MatchClaimRepository.QuestEvidenceAsync(c, t, call.PlayerId, QuestRules.ClaimEvidenceSince(clock.GetUtcNow()));
+            questRules.RequireClaimable(quests, slot, body.Amount, evidence);
             // A repeated claim is answered with the balance and pays nothing: the first claim already paid.
             if (!await MatchClaimRepository.ClaimQuestAsync(c, t, call.PlayerId, QuestData.Day(clock.GetUtcNow()), slot))
                 return new CurrencyResponse(body.VirtualCurrency, await CurrencyRepository.BalanceAsync(c, t, call.PlayerId, body.VirtualCurrency), 0);

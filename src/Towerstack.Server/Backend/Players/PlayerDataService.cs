@@ -12,7 +12,7 @@ namespace Towerstack.Server.Backend.Players;
 /// Player data the game writes (keys of letters, digits and ".-_", bounded sizes; "quests" must be a valid quest
 /// list because rewards are paid from it) and read-only data only the server writes ("event.mode").
 /// </summary>
-public sealed partial class PlayerDataService(Database database, SeedData seed, EventModeService events)
+public sealed partial class PlayerDataService(Database database, SeedData seed, EventModeService events, QuestRules questRules, TimeProvider clock)
 {
     private const int MaxKeys = 32;
     private const int MaxValueLength = 16 * 1024;
@@ -24,14 +24,17 @@ public sealed partial class PlayerDataService(Database database, SeedData seed, 
     public async Task<Ack> UpdateAsync(string playerId, UpdateDataRequest request, CancellationToken cancel)
     {
         if (request.Data.Count is 0 or > MaxKeys) throw new BackendProblem(BackendErrorCode.InvalidData, "send 1 to 32 keys");
+        List<QuestRecord>? quests = null;
         foreach (var (key, value) in request.Data)
         {
             if (!KeyPattern().IsMatch(key)) throw new BackendProblem(BackendErrorCode.InvalidData, "a data key may hold 1 to 64 letters, digits, '.', '-' and '_'");
             if (value.Length > MaxValueLength) throw new BackendProblem(BackendErrorCode.InvalidData, "a data value is too long");
-            if (key == QuestData.Key) QuestData.Parse(value, seed.Title.QuestRewardCap);
+            if (key == QuestData.Key) quests = QuestData.Parse(value, seed.Title.QuestRewardCap);
         }
         await database.WriteAsync(async (c, t) =>
         {
+            if (quests is not null)
+                questRules.CheckStored(quests, await MatchClaimRepository.QuestEvidenceAsync(c, t, playerId, QuestRules.StoreEvidenceSince(clock.GetUtcNow())));
             foreach (var (key, value) in request.Data)
             {
                 if (!await PlayerDataRepository.TryWriteCappedAsync(c, t, playerId, PlayerDataRepository.UserKind, key, value, MaxKeys))

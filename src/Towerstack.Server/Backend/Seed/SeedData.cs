@@ -12,9 +12,10 @@ public sealed class SeedData
 {
     private const string ResourcePrefix = "Towerstack.Server.Backend.Seed.Defaults.";
 
-    private SeedData(CatalogSeed catalog, Dictionary<string, ContainerDefinition> containers, TitleSeed title, AdsSeed ads, AnalyticsSeed analytics)
+    private SeedData(CatalogSeed catalog, Dictionary<string, ContainerDefinition> containers, TitleSeed title, AdsSeed ads, AnalyticsSeed analytics, QuestsSeed quests)
     {
         Analytics = analytics;
+        Quests = quests;
         CatalogVersion = catalog.CatalogVersion;
         Currencies = catalog.Currencies.ToHashSet(StringComparer.Ordinal);
         Items = catalog.Items.ToDictionary(i => i.ItemId, StringComparer.Ordinal);
@@ -37,6 +38,8 @@ public sealed class SeedData
 
     public AnalyticsSeed Analytics { get; }
 
+    public QuestsSeed Quests { get; }
+
     public static SeedData Load(string seedDirectory)
     {
         Directory.CreateDirectory(seedDirectory);
@@ -45,7 +48,8 @@ public sealed class SeedData
         var title = Read(seedDirectory, "title.json", SeedJsonContext.Default.TitleSeed);
         var ads = Read(seedDirectory, "ads.json", SeedJsonContext.Default.AdsSeed);
         var analytics = Read(seedDirectory, "analytics.json", SeedJsonContext.Default.AnalyticsSeed);
-        var seed = new SeedData(catalog, containers, title, ads, analytics);
+        var quests = Read(seedDirectory, "quests.json", SeedJsonContext.Default.QuestsSeed);
+        var seed = new SeedData(catalog, containers, title, ads, analytics, quests);
         seed.Validate();
         return seed;
     }
@@ -94,6 +98,9 @@ public sealed class SeedData
         foreach (var reward in Title.Event.Rewards.Values)
             if (!Containers.ContainsKey(reward)) problems.Add($"event reward {reward} is not a container");
         if (Ads.Placements.All(p => p.PlacementName != Title.Event.AdsPlacement)) problems.Add("event advert placement is not a placement");
+        if (Quests.Quests.Count < 6) problems.Add("the daily quests need at least six slots");
+        if (Quests.Quests.Any(q => q.MaxProgress < 1 || q.Reward < 1 || q.Reward > Title.QuestRewardCap || q.Head.Length is 0 or > 200))
+            problems.Add("a daily quest has a goal below 1, a reward outside 1 to questRewardCap or a bad title");
         if (Ads.Placements.Any(p => p.DailyCap < 0)) problems.Add("an advert placement has a daily cap below 0");
         if (problems.Count > 0) throw new InvalidDataException("seed data: " + string.Join("; ", problems));
     }

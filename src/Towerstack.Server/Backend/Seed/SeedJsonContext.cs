@@ -15,4 +15,5 @@ namespace Towerstack.Server.Backend.Seed;
 [JsonSerializable(typeof(TitleSeed))]
 [JsonSerializable(typeof(AdsSeed))]
 [JsonSerializable(typeof(AnalyticsSeed))]
+[JsonSerializable(typeof(QuestsSeed))]
 public sealed partial class SeedJsonContext : JsonSerializerContext;

@@ -42,6 +42,17 @@ public static class MatchClaimRepository
         await c.ExecuteAsync("UPDATE match_claims SET event_result = @result WHERE player_id = @playerId AND match_id = @matchId AND event_result IS NULL",
             new { playerId, matchId, result }, t) == 1;
 
+    /// <summary>The statistics the player's matches recorded since <paramref name="sinceUnix"/> add up to, for the quests.</summary>
+    public static async Task<Cloud.QuestEvidence> QuestEvidenceAsync(DbConnection c, DbTransaction t, string playerId, long sinceUnix)
+    {
+        var row = await c.QuerySingleAsync<(long Matches, long Wins, long Blocks, long Most)>("""
+            SELECT COUNT(*), COALESCE(SUM(CASE WHEN rating_change IS NULL OR rating_change > 0 THEN 1 ELSE 0 END), 0),
+                   COALESCE(SUM(blocks), 0), COALESCE(MAX(blocks), 0)
+            FROM match_claims WHERE player_id = @playerId AND stats_recorded = 1 AND created_unix >= @sinceUnix
+            """, new { playerId, sinceUnix }, t);
+        return new Cloud.QuestEvidence(row.Matches, row.Wins, row.Blocks, row.Most);
+    }
+
     /// <summary>Records a daily quest's reward as paid; false when that slot was already paid today.</summary>
     public static async Task<bool> ClaimQuestAsync(DbConnection c, DbTransaction t, string playerId, string questDay, int slot) =>
         await c.ExecuteAsync("INSERT INTO quest_claims (player_id, quest_day, slot) VALUES (@playerId, @questDay, @slot) ON CONFLICT (player_id, quest_day, slot) DO NOTHING",

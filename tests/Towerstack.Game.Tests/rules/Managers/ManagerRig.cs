@@ -30,6 +30,13 @@ public sealed class ManagerRig : IAsyncDisposable
         }
         """;
 
+    /// <summary>The daily quests the backend stores: six slots titled "quest" with these goals, 50 coins each.</summary>
+    public static readonly int[] QuestGoals = [3, 100, 100, 5, 10, 10];
+
+    private static string Quests => "{ \"abilityUsesPerMatch\": 30, \"quests\": ["
+        + string.Join(", ", QuestGoals.Select(g => $$"""{ "head": "quest", "maxProgress": {{g}}, "reward": 50 }"""))
+        + "] }";
+
     private ManagerRig(ServerFixture server, OfflineMatch match, BackendConnection connection)
     {
         Server = server;
@@ -59,7 +66,7 @@ public sealed class ManagerRig : IAsyncDisposable
     {
         var server = await ServerFixture.StartAsync(new ServerFixtureOptions
         {
-            SeedFiles = new Dictionary<string, string> { ["ads.json"] = InstantAds },
+            SeedFiles = new Dictionary<string, string> { ["ads.json"] = InstantAds, ["quests.json"] = Quests },
         });
         var match = new OfflineMatch(scene);
         var connection = new BackendConnection(server.BackendUri);

@@ -30,7 +30,10 @@ public sealed class QuestsManagerTests
             await using var rig = await ManagerRig.StartAsync();
             rig.UseMatchTicket("Race3X", 3);
             rig.StoreRating(1000);
-            QuestsCotroller.questDescriptions = new[] { Quest(3, 1), Quest(100, 10), Quest(100, 40), Quest(5, 5), Quest(10, 2), Quest(10, 3) };
+            // The backend stores no slot further along than its recorded matches: the day starts at 0, but the
+            // blocks-in-one-match slot holds a value the level's start must clear.
+            Assert.Equal(3, Quest(3, 7).progress);
+            QuestsCotroller.questDescriptions = ManagerRig.QuestGoals.Select((g, i) => Quest(g, i == 2 ? 40 : 0)).ToArray();
             ManagerRig.SetBlocks(rig.Local, 12);
 
             var manager = ManagerRig.UseManager<RaceLevelManager>();
@@ -40,7 +43,7 @@ public sealed class QuestsManagerTests
             rig.Settle();
 
             var q = QuestsCotroller.questDescriptions;
-            Assert.Equal(new[] { 2, 22, 12, 5, 2, 4 }, q.Select(x => x.progress));
+            Assert.Equal(new[] { 1, 12, 12, 1, 0, 1 }, q.Select(x => x.progress));
             var stored = QuestsCotroller.Parse(StoredData(rig)[QuestsCotroller.QuestsKey]);
             Assert.NotNull(stored);
             Assert.Equal(q.Select(x => (x.maxProgress, x.progress)), stored!.Select(x => (x.maxProgress, x.progress)));
@@ -50,7 +53,7 @@ public sealed class QuestsManagerTests
             rig.UseMatchTicket("Race3X", 3);
             ManagerRig.UseManager<RaceLevelManager>().PlayerRuleLose(rig.Local.rules!);
             rig.Settle();
-            Assert.Equal(new[] { 2, 34, 12, 5, 2, 0 }, QuestsCotroller.questDescriptions.Select(x => x.progress));
+            Assert.Equal(new[] { 1, 24, 12, 2, 0, 0 }, QuestsCotroller.questDescriptions.Select(x => x.progress));
         }
         finally
         {
