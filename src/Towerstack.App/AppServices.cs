@@ -102,6 +102,8 @@ public sealed class AppServices : IDisposable
             settings.Port = port;
             settings.Bind = "127.0.0.1";
             settings.DataDirectory = dataDirectory;
+            // Local play: Google and Facebook sign-ins come from the development provider.
+            settings.DevIdentity = true;
             try
             {
                 var server = ServerHost.StartAsync(settings).GetAwaiter().GetResult();

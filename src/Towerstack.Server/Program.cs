@@ -8,8 +8,11 @@ using Towerstack.Server.Rooms;
 var port = new Option<int?>("--port") { Description = "port for all services: backend TCP P, rooms UDP P, chat UDP P+1 (0 picks free ports)" };
 var bind = new Option<string?>("--bind") { Description = "address to listen on (default 127.0.0.1)" };
 var data = new Option<string?>("--data") { Description = "data folder (database, token secret, seed files)" };
+var logFormat = new Option<string>("--log-format") { Description = "console log lines as 'text' (default) or 'json' (one object a line)", DefaultValueFactory = _ => "text" };
+logFormat.AcceptOnlyFromAmong("text", "json");
+var dev = new Option<bool>("--dev") { Description = "local play: turn on the development identity provider (anyone may sign in as any Google or Facebook name)" };
 
-var root = new RootCommand("Towerstack server: rooms, chat and backend") { port, bind, data };
+var root = new RootCommand("Towerstack server: rooms, chat and backend") { port, bind, data, dev, logFormat };
 root.SetAction(async (result, cancel) =>
 {
     var settings = Settings(result.GetValue(data));
@@ -17,7 +20,10 @@ root.SetAction(async (result, cancel) =>
     settings.Bind = result.GetValue(bind) ?? settings.Bind;
     if (settings.Port is < 0 or > 65534) return Fail("--port must be 0 to 65534");
     if (!System.Net.IPAddress.TryParse(settings.Bind, out _)) return Fail("--bind must be an IP address");
-    await using var host = await ServerHost.StartAsync(settings, new ServerHostOptions { Announce = Console.Out, ConsoleLogging = true }, cancel);
+    if (result.GetValue(dev)) settings.DevIdentity = true;
+    if (settings.DevIdentity)
+        Console.Error.WriteLine("warning: the development identity provider is on: anyone can sign in as any Google or Facebook account name; use it for local play only");
+    await using var host = await ServerHost.StartAsync(settings, new ServerHostOptions { Announce = Console.Out, ConsoleLogging = true, JsonLogs = result.GetValue(logFormat) == "json" }, cancel);
     try
     {
         using var either = CancellationTokenSource.CreateLinkedTokenSource(cancel, host.Stopping);

@@ -3,12 +3,15 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Prometheus;
 using Towerstack.Server.Backend;
 using Towerstack.Server.Backend.Seed;
 using Towerstack.Server.Backend.Storage;
 using Towerstack.Server.Chat;
+using Towerstack.Server.Operations;
 using Towerstack.Server.Rooms;
 
 namespace Towerstack.Server;
@@ -92,6 +95,11 @@ public sealed class ServerHost : IAsyncDisposable
                 AnonymousCallsPerSecond = settings.AnonymousCallsPerSecond,
                 AnonymousCallBurst = settings.AnonymousCallBurst,
             });
+            var metrics = new ServerMetrics(database, () => rooms);
+            web.Use((http, next) => metrics.MeasureAsync(http, () => next(http)));
+            var health = new HealthCheck(database, () => rooms, settings.StartRooms);
+            web.MapGet(HealthCheck.Path, (Delegate)((HttpContext http) => health.CheckAsync(http.RequestAborted)));
+            web.MapMetrics("/metrics", metrics.Registry);
             BackendApp.Map(web, services, logger);
             await web.StartAsync(cancel);
             int backendPort = BoundPort(web);
@@ -171,7 +179,8 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Logging.ClearProviders();
         if (options.ConsoleLogging)
         {
-            builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+            if (options.JsonLogs) builder.Logging.AddJsonConsole();
+            else builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
             builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         }
         builder.WebHost.ConfigureKestrel(k =>

@@ -8,5 +8,8 @@ public sealed record ServerHostOptions
 
     public bool ConsoleLogging { get; init; }
 
+    /// <summary>Console lines as one JSON object each, for log collectors; otherwise one plain line each.</summary>
+    public bool JsonLogs { get; init; }
+
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

@@ -45,7 +45,11 @@ public sealed class ServerSettings
 
     public string FacebookVerification { get; set; } = Backend.BackendOptions.Development;
 
-    public bool DevIdentity { get; set; } = true;
+    /// <summary>
+    /// The development identity provider: anyone can ask it for a code for any Google or Facebook account name. On
+    /// for local play (the game's embedded server, or --dev); never for a server others reach.
+    /// </summary>
+    public bool DevIdentity { get; set; }
 
     /// <summary>Calls without a session (sign-ins, analytics) allowed per second from one address; 0 is no limit.</summary>
     public double AnonymousCallsPerSecond { get; set; } = 20;

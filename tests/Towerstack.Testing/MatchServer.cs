@@ -32,7 +32,7 @@ public sealed class MatchServer : IAsyncDisposable
         {
             int port = FreePortForTcpAndUdp();
             // Scripted races can end within seconds, and a test plays several in a row.
-            var settings = new ServerSettings { Port = port, Bind = "127.0.0.1", DataDirectory = dataDirectory, MinMatchSeconds = 1, MatchTicketsPerHour = 10_000 };
+            var settings = new ServerSettings { Port = port, Bind = "127.0.0.1", DataDirectory = dataDirectory, MinMatchSeconds = 1, MatchTicketsPerHour = 10_000, DevIdentity = true };
             try
             {
                 return new MatchServer(await ServerHost.StartAsync(settings), port, dataDirectory);

@@ -66,6 +66,8 @@ public sealed class ServerFixture : IAsyncLifetime
             StartRooms = _options.StartRooms,
             // Tests post results the moment a match is ticketed; the tests of the limits set them back.
             MinMatchSeconds = 0,
+            // The in-process server stands for the game's embedded one, which signs Google and Facebook names in itself.
+            DevIdentity = true,
             MatchTicketsPerHour = 10_000,
         };
         _options.Configure?.Invoke(settings);

@@ -99,7 +99,8 @@ public static class RoomMessageCodec
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            error = "malformed " + kind + ": " + (e.InnerException?.Message ?? e.Message);
+            // The decoder's own text is no business of the peer's; the kind says enough.
+            error = "malformed " + kind;
             return null;
         }
         error = message is null ? "empty " + kind : message.Validate();
@@ -119,7 +120,7 @@ public static class RoomMessageCodec
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            error = "malformed connect: " + e.Message;
+            error = "malformed connect request";
             return null;
         }
     }

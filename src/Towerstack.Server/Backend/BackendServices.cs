@@ -22,7 +22,7 @@ public sealed class BackendServices
         Clock = clock;
         Options = options;
         Sessions = new SessionService(database, clock, options.SessionLifetime);
-        Accounts = new AccountService(database, Sessions, seed, clock);
+        Accounts = new AccountService(database, Sessions, seed, new SignInThrottle(database, clock), clock);
         RoomTokens = new RoomToken(secret, clock);
         var proof = new MatchProof(new SignedToken(secret), database, clock, options.MinMatchLength);
         var receipts = new AdReceipts(secret);

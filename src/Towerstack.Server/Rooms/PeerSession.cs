@@ -4,8 +4,9 @@ using Towerstack.Protocol.Rooms;
 namespace Towerstack.Server.Rooms;
 
 /// <summary>One connected client: who it said it is, where it is, and its send rate.</summary>
-internal sealed class PeerSession(NetPeer? peer, string appKey, string userId, string nickname, RateLimiter rate)
+internal sealed class PeerSession(NetPeer? peer, string appKey, string userId, string nickname, RateLimiter rate, System.Net.IPAddress? address = null)
 {
+    public System.Net.IPAddress Address { get; } = address ?? System.Net.IPAddress.None;
     public NetPeer? Peer { get; } = peer;
     public string AppKey { get; } = appKey;
     public string UserId { get; } = userId;

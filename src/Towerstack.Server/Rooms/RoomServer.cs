@@ -20,6 +20,9 @@ public sealed class RoomServer : IDisposable
     private readonly RoomHub _hub;
     private readonly object _gate = new();
     private readonly CancellationTokenSource _stop = new();
+    private readonly Dictionary<string, int> _perUser = new(StringComparer.Ordinal);
+    private readonly Dictionary<IPAddress, int> _perAddress = new();
+    private long _refused;
     private Thread? _ticker;
     private long _lastFlush;
     private int _pendingFlush;
@@ -27,7 +30,8 @@ public sealed class RoomServer : IDisposable
     public RoomServer(RoomServerOptions options, byte[] tokenSecret, ILogger logger, TimeProvider? clock = null)
     {
         _options = options;
-        _logger = logger;
+        // Peers can make the server log at will (junk datagrams, refused connects): those lines are rate-limited.
+        _logger = logger = new ThrottledLogger(logger);
         _tokens = new RoomToken(tokenSecret, clock);
         var tickets = new MatchTicketIssuer(new SignedToken(tokenSecret), options, clock ?? TimeProvider.System);
         _hub = new RoomHub(options, tickets, logger);
@@ -49,6 +53,9 @@ public sealed class RoomServer : IDisposable
     public int Port => _net.LocalPort;
 
     public int PeerCount => _net.ConnectedPeersCount;
+
+    /// <summary>Connection requests refused and peers closed for what they sent, since the start.</summary>
+    public long Refused => Interlocked.Read(ref _refused);
 
     public int RoomCount
     {
@@ -104,24 +111,42 @@ public sealed class RoomServer : IDisposable
         var connect = RoomMessageCodec.TryDecodeConnect(data, out var error);
         if (connect is null)
         {
+            Interlocked.Increment(ref _refused);
             _logger.LogWarning("refused {Address}: {Error}", request.RemoteEndPoint, error);
             request.Reject(RoomMessageCodec.EncodeRefusal(RoomErrorCode.BadRequest, "Malformed connect request"));
             return;
         }
+        var address = request.RemoteEndPoint.Address;
         var refusal = Check(connect);
+        string userId = !string.IsNullOrEmpty(connect.AuthToken) ? connect.AuthUser!
+            : "guest:" + (connect.Nickname.Length > 0 ? connect.Nickname : Guid.NewGuid().ToString("N"));
+        if (refusal is null)
+        {
+            lock (_gate)
+            {
+                if (_perAddress.GetValueOrDefault(address) >= _options.MaxConnectionsPerAddress)
+                    refusal = (RoomErrorCode.ServerFull, "Too many connections from this address");
+                else if (_perUser.GetValueOrDefault(userId) >= _options.MaxConnectionsPerUser)
+                    refusal = (RoomErrorCode.ServerFull, "Too many connections for this user");
+                else
+                {
+                    _perAddress[address] = _perAddress.GetValueOrDefault(address) + 1;
+                    _perUser[userId] = _perUser.GetValueOrDefault(userId) + 1;
+                }
+            }
+        }
         if (refusal is { } r)
         {
+            Interlocked.Increment(ref _refused);
             _logger.LogWarning("refused {Address} ({User}): {Message}", request.RemoteEndPoint, connect.AuthUser, r.Message);
             request.Reject(RoomMessageCodec.EncodeRefusal(r.Code, r.Message));
             return;
         }
+        // Only a checked token names the user (above); without one (development servers) the user is a guest by
+        // nickname, so nobody can take over another account's kept seat by claiming its name.
         var peer = request.Accept();
-        // Only a checked token names the user; without one (development servers) the user is a guest by nickname,
-        // so nobody can take over another account's kept seat by claiming its name.
-        string userId = !string.IsNullOrEmpty(connect.AuthToken) ? connect.AuthUser!
-            : "guest:" + (connect.Nickname.Length > 0 ? connect.Nickname : Guid.NewGuid().ToString("N"));
         var session = new PeerSession(peer, connect.AppId + "\n" + connect.GameVersion, userId, connect.Nickname,
-            new RateLimiter(_options.MessagesPerSecond, _options.MessageBurst));
+            new RateLimiter(_options.MessagesPerSecond, _options.MessageBurst), address);
         peer.Tag = session;
         // With unsynced events the transport may report the connection inside Accept, before the tag is set,
         // so the welcome goes out here.
@@ -151,12 +176,21 @@ public sealed class RoomServer : IDisposable
         if (peer.Tag is not PeerSession s) return;
         lock (_gate)
         {
+            Release(_perAddress, s.Address);
+            Release(_perUser, s.UserId);
             bool kicked = s.Closed;
             s.Closed = true;
             // A dropped connection keeps the seat for the room's time-to-live; a closed offender loses it.
             _hub.Leave(s, becomeInactive: !kicked, notifyLeaver: false);
         }
         Flush();
+    }
+
+    private static void Release<TKey>(Dictionary<TKey, int> counts, TKey key) where TKey : notnull
+    {
+        if (!counts.TryGetValue(key, out int n)) return;
+        if (n <= 1) counts.Remove(key);
+        else counts[key] = n - 1;
     }
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
@@ -234,6 +268,7 @@ public sealed class RoomServer : IDisposable
 
     private void Close(PeerSession s, RoomErrorCode code, string reason)
     {
+        Interlocked.Increment(ref _refused);
         _logger.LogWarning("closing peer {User} ({Nick}): {Reason}", s.UserId, s.Nickname, reason);
         s.Closed = true;
         _hub.Leave(s, becomeInactive: false, notifyLeaver: false);

@@ -11,6 +11,12 @@ public sealed class RoomServerOptions
 
     public int MaxPeers { get; set; } = 5000;
 
+    /// <summary>Connections one user may hold at once (a game holds one; a rejoin may overlap the old one briefly).</summary>
+    public int MaxConnectionsPerUser { get; set; } = 4;
+
+    /// <summary>Connections from one address at once; players behind one router share it.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 64;
+
     /// <summary>Messages a peer may send per second on average, and in one burst, before it is closed.</summary>
     public double MessagesPerSecond { get; set; } = 300;
 

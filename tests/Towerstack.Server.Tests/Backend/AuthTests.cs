@@ -61,13 +61,15 @@ public sealed class AuthTests(ServerFixture server) : IClassFixture<ServerFixtur
     }
 
     [Fact]
-    public async Task Email_sign_in_tells_a_wrong_password_from_an_unknown_address()
+    public async Task Email_sign_in_answers_an_unknown_address_as_it_answers_a_wrong_password()
     {
         var player = await _api.SignInAsync();
         var email = $"w{Guid.NewGuid():N}@example.com";
         (await player.PostAsync(BackendRoutes.Register, new { username = "3", email, password = "right-password" })).ShouldSucceed();
-        (await _api.PostAsync(BackendRoutes.LoginEmail, Api.Json(new { email, password = "wrong-password" }))).ShouldFail(1006);
-        (await _api.PostAsync(BackendRoutes.LoginEmail, Api.Json(new { email = "nobody" + email, password = "right-password" }))).ShouldFail(1002);
+        var wrong = await _api.PostAsync(BackendRoutes.LoginEmail, Api.Json(new { email, password = "wrong-password" }));
+        var unknown = await _api.PostAsync(BackendRoutes.LoginEmail, Api.Json(new { email = "nobody" + email, password = "right-password" }));
+        wrong.ShouldFail(1006);
+        Assert.Equal((wrong.Status, wrong.Body), (unknown.Status, unknown.Body));
     }
 
     [Theory]

@@ -119,4 +119,56 @@ public sealed class RoomTrustTests : IDisposable
         a.Send(new UpdateRoomRequest { IsOpen = false, Properties = new() { ["C1"] = 2 } });
         Assert.Equal(false, b.Expect<RoomUpdatedMessage>(u => u.IsOpen is not null).IsOpen);
     }
+
+    [Theory]
+    [InlineData("one user", "Too many connections for this user")]
+    [InlineData("one address", "Too many connections from this address")]
+    public void Connections_past_the_cap_are_refused_and_a_closed_one_frees_its_place(string who, string message)
+    {
+        using var capped = new RoomServerFixture(o =>
+        {
+            o.MaxConnectionsPerUser = 2;
+            o.MaxConnectionsPerAddress = 3;
+        });
+        var open = new List<WireClient>();
+        int allowed = who == "one user" ? 2 : 3;
+        for (int i = 0; i < allowed; i++) open.Add(capped.Connect(capped.Request("n" + i, user: who == "one user" ? "same" : "user-" + i)));
+
+        var refused = capped.Open(capped.Request("late", user: who == "one user" ? "same" : "user-late"));
+        refused.WaitUntil(() => refused.Connection.LastCause is not null, "refusal");
+        Assert.Equal((int)RoomErrorCode.ServerFull, refused.Connection.LastRefusal!.Code);
+        Assert.Equal(message, refused.Connection.LastRefusal.Message);
+
+        open[0].Dispose();
+        var again = capped.Open(capped.Request("again", user: who == "one user" ? "same" : "user-again"));
+        again.WaitUntil(() => again.Connection.IsConnected || again.Connection.LastCause is not null, "an answer");
+        again.Expect<WelcomeMessage>();
+    }
+
+    [Fact]
+    public void A_flood_of_refusals_writes_a_burst_of_lines_and_then_a_few_a_second()
+    {
+        var sink = new ListLogger();
+        var logger = new Towerstack.Server.Rooms.ThrottledLogger(sink, perSecond: 5, burst: 50);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < 20_000; i++) Microsoft.Extensions.Logging.LoggerExtensions.LogWarning(logger, "refused {Address}: junk", i);
+        double seconds = clock.Elapsed.TotalSeconds;
+
+        Assert.InRange(sink.Lines.Count, 50, 50 + 2 * (5 * seconds + 1));
+        Assert.Equal(20_000 - sink.Lines.Count(l => l.StartsWith("refused", StringComparison.Ordinal)), logger.Suppressed);
+        Microsoft.Extensions.Logging.LoggerExtensions.LogCritical(logger, "still heard");
+        Assert.Equal("still heard", sink.Lines[^1]);
+    }
+
+    private sealed class ListLogger : Microsoft.Extensions.Logging.ILogger
+    {
+        public List<string> Lines { get; } = new();
+
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => true;
+
+        public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, Microsoft.Extensions.Logging.EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            Lines.Add(formatter(state, exception));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Net;
 using Towerstack.Protocol.Backend;
 using Towerstack.Server.Backend.Http;
 using Towerstack.Server.Backend.Seed;
@@ -7,8 +8,11 @@ using Towerstack.Server.Backend.Storage;
 namespace Towerstack.Server.Backend.Auth;
 
 /// <summary>Sign-in, registration and the linking of identities to accounts.</summary>
-public sealed class AccountService(Database database, SessionService sessions, SeedData seed, TimeProvider clock)
+public sealed class AccountService(Database database, SessionService sessions, SeedData seed, SignInThrottle throttle, TimeProvider clock)
 {
+    /// <summary>Checked against when the address is unknown, so that answer takes as long as a wrong password's.</summary>
+    private static readonly Lazy<string> UnknownAccountHash = new(() => PasswordHasher.Hash(Guid.NewGuid().ToString("N")));
+
     public async Task<LoginResponse> LoginWithIdentityAsync(string provider, string subject, bool createAccount, CancellationToken cancel)
     {
         try
@@ -41,16 +45,26 @@ public sealed class AccountService(Database database, SessionService sessions, S
         }, cancel);
     }
 
-    public async Task<LoginResponse> LoginWithEmailAsync(string email, string password, CancellationToken cancel)
+    /// <summary>
+    /// An unknown address and a wrong password get one answer, so sign-in tells nobody which addresses have accounts;
+    /// repeated failures slow further attempts down (<see cref="SignInThrottle"/>).
+    /// </summary>
+    public async Task<LoginResponse> LoginWithEmailAsync(string email, string password, IPAddress? caller, CancellationToken cancel)
     {
         var key = CredentialRules.EmailKey(email);
-        var player = await database.ReadAsync(c => AccountRepository.FindByIdentityAsync(c, null, IdentityProviders.Email, key), cancel)
-            ?? throw new BackendProblem(BackendErrorCode.AccountNotFound, "no account uses this e-mail address");
-        var hash = await database.ReadAsync(c => AccountRepository.PasswordHashAsync(c, player), cancel);
-        if (hash is null || !PasswordHasher.Verify(password, hash))
-            throw new BackendProblem(BackendErrorCode.InvalidUsernameOrPassword, "wrong password");
+        var (account, address) = (SignInThrottle.AccountSubject(key), SignInThrottle.AddressSubject(caller));
+        await throttle.RequireAllowedAsync(account, address, cancel);
+        var player = await database.ReadAsync(c => AccountRepository.FindByIdentityAsync(c, null, IdentityProviders.Email, key), cancel);
+        var hash = player is null ? null : await database.ReadAsync(c => AccountRepository.PasswordHashAsync(c, player), cancel);
+        bool matches = PasswordHasher.Verify(password, hash ?? UnknownAccountHash.Value);
+        if (player is null || hash is null || !matches)
+        {
+            await throttle.FailedAsync(account, address, cancel);
+            throw new BackendProblem(BackendErrorCode.InvalidUsernameOrPassword, "wrong e-mail address or password");
+        }
         return await database.WriteAsync(async (c, t) =>
         {
+            await SignInThrottle.SucceededAsync(c, t, account);
             var (ticket, expires) = await sessions.CreateAsync(c, t, player);
             return new LoginResponse(ticket, player, false, expires);
         }, cancel);

@@ -18,7 +18,7 @@ public static class AuthEndpoints
         }, ApiAccess.Anonymous);
 
         api.Post(BackendRoutes.LoginEmail, J.EmailLoginRequest, J.LoginResponse,
-            (call, r) => s.Accounts.LoginWithEmailAsync(r.Email, r.Password, call.Cancel), ApiAccess.Anonymous);
+            (call, r) => s.Accounts.LoginWithEmailAsync(r.Email, r.Password, call.Caller, call.Cancel), ApiAccess.Anonymous);
 
         api.Post(BackendRoutes.LoginGoogle, J.ProviderLoginRequest, J.LoginResponse,
             async (call, r) => await LoginWithProviderAsync(s, s.Google, r, call), ApiAccess.Anonymous);

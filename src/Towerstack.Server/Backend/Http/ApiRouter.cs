@@ -36,7 +36,7 @@ public sealed class ApiRouter(IEndpointRouteBuilder routes, SessionService sessi
                 }
                 if (request is null) throw new BackendProblem(BackendErrorCode.InvalidRequest, "the request body is empty");
                 http.Request.Headers.TryGetValue(BackendRoutes.MatchTicketHeader, out var ticket);
-                var context = new CallContext(player, ticket.Count == 1 ? ticket[0] : null, http.RequestAborted);
+                var context = new CallContext(player, ticket.Count == 1 ? ticket[0] : null, http.RequestAborted, http.Connection.RemoteIpAddress);
                 var response = await handler(context, request);
                 await WriteAsync(http, 200, response, responseType);
             }

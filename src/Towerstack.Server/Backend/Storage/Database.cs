@@ -39,6 +39,11 @@ public sealed class Database : IAsyncDisposable
 
     public DatabaseKind Kind { get; }
 
+    private int _postgresWrites;
+
+    /// <summary>Units of work waiting for the SQLite writer, or running on PostgreSQL.</summary>
+    public int QueuedWrites => _writer?.Queued ?? Volatile.Read(ref _postgresWrites);
+
     public static Database OpenSqlite(string file)
     {
         SqliteFiles.Secure(file);
@@ -78,9 +83,22 @@ public sealed class Database : IAsyncDisposable
     {
         if (_writer is not null) return await _writer.WriteAsync(work, cancel);
         if (_postgres is null) throw new InvalidOperationException("this database was opened for reading only");
+        Interlocked.Increment(ref _postgresWrites);
+        try
+        {
+            return await WritePostgresAsync(work, cancel);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _postgresWrites);
+        }
+    }
+
+    private async Task<T> WritePostgresAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
+    {
         for (int attempt = 1; ; attempt++)
         {
-            await using var connection = await _postgres.OpenConnectionAsync(cancel);
+            await using var connection = await _postgres!.OpenConnectionAsync(cancel);
             try
             {
                 await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.Serializable, cancel);

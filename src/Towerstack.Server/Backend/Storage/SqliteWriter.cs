@@ -25,6 +25,8 @@ internal sealed class SqliteWriter : IAsyncDisposable
         _loop = Task.Run(RunAsync);
     }
 
+    public int Queued => _queue.Reader.Count;
+
     public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
     {
         var unit = new Unit<T>(work, cancel);
