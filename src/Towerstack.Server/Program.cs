@@ -52,14 +52,16 @@ report.SetAction(async (result, cancel) =>
 });
 
 var user = new Argument<string>("USER") { Description = "the user name the token is for (the backend player id)" };
-var hours = new Argument<string[]>("HOURS") { Description = "lifetime in hours (default 24)", Arity = ArgumentArity.ZeroOrOne };
+// A single optional value: an array argument of arity zero-or-one does not parse "1" at all.
+var hours = new Argument<string?>("HOURS") { Description = "lifetime in hours (default 24)", Arity = ArgumentArity.ZeroOrOne };
 var tokenData = new Option<string?>("--data") { Description = "data folder" };
 var devToken = new Command("dev-token", "print a room-service token for a user") { user, hours, tokenData };
 devToken.SetAction(result =>
 {
     var settings = Settings(result.GetValue(tokenData));
     var secret = settings.LoadOrCreateTokenSecret(settings.ResolveDataDirectory());
-    return DevTokenCommand.Run(secret, [result.GetValue(user)!, .. result.GetValue(hours) ?? []], Console.Out);
+    string[] given = result.GetValue(hours) is { } h ? [result.GetValue(user)!, h] : [result.GetValue(user)!];
+    return DevTokenCommand.Run(secret, given, Console.Out);
 });
 
 root.Subcommands.Add(report);

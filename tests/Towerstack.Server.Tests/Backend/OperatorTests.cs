@@ -53,18 +53,23 @@ public sealed class OperatorTests
         Assert.Equal(ServerSettings.DefaultPort, ServerSettings.Load(Path.Combine(Path.GetTempPath(), "missing.json")).Port);
     }
 
-    [Fact]
-    public async Task The_dev_token_command_prints_a_token_the_room_server_accepts()
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("1", 0)]
+    [InlineData("0", 2)]
+    public async Task The_dev_token_command_prints_a_token_the_room_server_accepts(string? hours, int exitCode)
     {
         var dir = Path.Combine(Path.GetTempPath(), "towerstack-devtoken-" + Guid.NewGuid().ToString("N"));
         try
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
             foreach (var arg in new[] { typeof(ServerHost).Assembly.Location, "dev-token", "player-7", "--data", dir }) start.ArgumentList.Add(arg);
+            if (hours is not null) start.ArgumentList.Insert(3, hours);
             using var process = Process.Start(start)!;
             var token = (await process.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken)).Trim();
             await process.WaitForExitAsync(TestContext.Current.CancellationToken);
-            Assert.Equal(0, process.ExitCode);
+            Assert.Equal(exitCode, process.ExitCode);
+            if (exitCode != 0) return;
             var secret = new ServerSettings().LoadOrCreateTokenSecret(dir);
             Assert.Equal(Towerstack.Server.Auth.RoomTokenCheck.Valid, new Towerstack.Server.Auth.RoomToken(secret).Check("player-7", token));
         }
