@@ -270,6 +270,8 @@ public sealed class LoadingTests
         var now = DateTimeOffset.UtcNow;
         var progressed = DefaultQuests.Create();
         progressed[3].progress = 2;
+        // The backend stores no more matches played than it recorded.
+        rig.StoreFinishedMatches(Loading._backendPlayerIdCache!, 2);
         StoreQuestsRaw(rig, System.Text.Json.JsonSerializer.Serialize(progressed, QuestsJsonContext.Default.QuestDescriptionArray));
         int day = stored switch
         {

@@ -196,6 +196,26 @@ public sealed class StartupRig : IAsyncDisposable
         return names;
     }
 
+    /// <summary>
+    /// Records <paramref name="count"/> finished matches for the player as the backend keeps them, so quest progress
+    /// up to that many matches is believed.
+    /// </summary>
+    public void StoreFinishedMatches(string playerId, int count)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(Server!.DataDirectory, "towerstack.db") }.ToString());
+        c.Open();
+        for (int i = 0; i < count; i++)
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA busy_timeout=30000; INSERT INTO match_claims (player_id, match_id, scene, stats_recorded, blocks, created_unix) " +
+                              "VALUES ($p, $m, 'Race3X', 1, 3, $now)";
+            cmd.Parameters.AddWithValue("$p", playerId);
+            cmd.Parameters.AddWithValue("$m", Guid.NewGuid().ToString("N"));
+            cmd.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+            cmd.ExecuteNonQuery();
+        }
+    }
+
     public string? StoredQuests()
     {
         IReadOnlyDictionary<string, string>? data = null;

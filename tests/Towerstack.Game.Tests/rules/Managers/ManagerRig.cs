@@ -3,6 +3,7 @@ using Towerstack.Client.Backend;
 using Towerstack.Engine.Scenes;
 using Towerstack.Game.Account;
 using Towerstack.Game.Core;
+using Towerstack.Game.Economy;
 using Towerstack.Game.Rules;
 using Towerstack.Game.Tower;
 using Towerstack.Game.Ui;
@@ -29,13 +30,6 @@ public sealed class ManagerRig : IAsyncDisposable
           ]
         }
         """;
-
-    /// <summary>The daily quests the backend stores: six slots titled "quest" with these goals, 50 coins each.</summary>
-    public static readonly int[] QuestGoals = [3, 100, 100, 5, 10, 10];
-
-    private static string Quests => "{ \"abilityUsesPerMatch\": 30, \"quests\": ["
-        + string.Join(", ", QuestGoals.Select(g => $$"""{ "head": "quest", "maxProgress": {{g}}, "reward": 50 }"""))
-        + "] }";
 
     private ManagerRig(ServerFixture server, OfflineMatch match, BackendConnection connection)
     {
@@ -66,8 +60,11 @@ public sealed class ManagerRig : IAsyncDisposable
     {
         var server = await ServerFixture.StartAsync(new ServerFixtureOptions
         {
-            SeedFiles = new Dictionary<string, string> { ["ads.json"] = InstantAds, ["quests.json"] = Quests },
+            SeedFiles = new Dictionary<string, string> { ["ads.json"] = InstantAds },
         });
+        // Each rig signs in a new account, which has no quests yet: a list left by an earlier test belongs to another
+        // player, and the backend would refuse its progress.
+        QuestsCotroller.questDescriptions = Array.Empty<QuestDescription>();
         var match = new OfflineMatch(scene);
         var connection = new BackendConnection(server.BackendUri);
         var rig = new ManagerRig(server, match, connection);

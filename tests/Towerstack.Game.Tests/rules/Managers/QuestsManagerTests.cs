@@ -30,10 +30,11 @@ public sealed class QuestsManagerTests
             await using var rig = await ManagerRig.StartAsync();
             rig.UseMatchTicket("Race3X", 3);
             rig.StoreRating(1000);
-            // The backend stores no slot further along than its recorded matches: the day starts at 0, but the
-            // blocks-in-one-match slot holds a value the level's start must clear.
+            // The backend stores the day's list no further along than its recorded matches: the day starts at 0, but
+            // the blocks-in-one-match slot holds a value the level's start must clear.
             Assert.Equal(3, Quest(3, 7).progress);
-            QuestsCotroller.questDescriptions = ManagerRig.QuestGoals.Select((g, i) => Quest(g, i == 2 ? 40 : 0)).ToArray();
+            QuestsCotroller.questDescriptions = DefaultQuests.Create();
+            QuestsCotroller.questDescriptions[2].progress = 25;
             ManagerRig.SetBlocks(rig.Local, 12);
 
             var manager = ManagerRig.UseManager<RaceLevelManager>();
