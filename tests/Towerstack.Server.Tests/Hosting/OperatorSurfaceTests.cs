@@ -82,7 +82,8 @@ public sealed class OperatorSurfaceTests
                 connection.Poll(new List<Towerstack.Protocol.Rooms.IRoomMessage>());
                 await Task.Delay(20, cancel);
             }
-            var logged = lines.ToList();
+            // The address lines each service prints at start are announcements, not log lines.
+            var logged = lines.Where(l => !System.Text.RegularExpressions.Regex.IsMatch(l, "^[a-z]+: [a-z]+://")).ToList();
             Assert.True(logged.Any(l => l.Contains("refused", StringComparison.Ordinal)), string.Join("\n", logged));
             Assert.NotEmpty(logged);
             Assert.All(logged, l => Assert.Equal(JsonValueKind.Object, JsonDocument.Parse(l).RootElement.ValueKind));
