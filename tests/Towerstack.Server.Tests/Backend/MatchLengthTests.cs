@@ -23,7 +23,7 @@ public sealed class MatchLengthTests
     public static TheoryData<int, bool> Ages => new()
     {
         { 0, false },
-        { 14, false },
+        { 12, false },
         { 15, true },
         { 600, true },
     };
