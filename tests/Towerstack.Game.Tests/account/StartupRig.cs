@@ -170,7 +170,7 @@ public sealed class StartupRig : IAsyncDisposable
     /// <summary>Writes a statistic straight into the server's database, as earlier matches would have left it.</summary>
     public void StoreStatistic(string playerId, string name, int value)
     {
-        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(Server!.DataDirectory, "towerstack.db") }.ToString());
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(Server!.DataDirectory, "towerstack.db"), Pooling = false }.ToString());
         c.Open();
         using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA busy_timeout=30000; INSERT INTO statistics (player_id, name, value, updated_unix) VALUES ($p, $n, $v, 0) " +
@@ -186,7 +186,7 @@ public sealed class StartupRig : IAsyncDisposable
     {
         _connection.Analytics.Flush();
         Settle();
-        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(Server!.DataDirectory, "towerstack.db") }.ToString());
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(Server!.DataDirectory, "towerstack.db"), Pooling = false }.ToString());
         c.Open();
         using var cmd = c.CreateCommand();
         cmd.CommandText = "SELECT name FROM analytics_events ORDER BY created_unix, rowid";
@@ -202,7 +202,7 @@ public sealed class StartupRig : IAsyncDisposable
     /// </summary>
     public void StoreFinishedMatches(string playerId, int count)
     {
-        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(Server!.DataDirectory, "towerstack.db") }.ToString());
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(Server!.DataDirectory, "towerstack.db"), Pooling = false }.ToString());
         c.Open();
         for (int i = 0; i < count; i++)
         {

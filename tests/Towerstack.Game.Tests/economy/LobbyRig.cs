@@ -121,7 +121,7 @@ public sealed class LobbyRig : IAsyncDisposable
     /// <summary>Writes a statistic straight into the server's database, as earlier matches would have left it.</summary>
     public static void StoreStatistic(ServerFixture server, string playerId, string name, int value)
     {
-        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(server.DataDirectory, "towerstack.db") }.ToString());
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(server.DataDirectory, "towerstack.db"), Pooling = false }.ToString());
         c.Open();
         using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA busy_timeout=30000; INSERT INTO statistics (player_id, name, value, updated_unix) VALUES ($p, $n, $v, 0) " +

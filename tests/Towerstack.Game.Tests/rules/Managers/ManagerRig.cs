@@ -123,7 +123,9 @@ public sealed class ManagerRig : IAsyncDisposable
     /// <summary>The player's rating as the backend holds it before the match.</summary>
     public void StoreRating(int rating)
     {
-        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(Server.DataDirectory, "towerstack.db") }.ToString());
+        // Not pooled: a pooled connection stays open on the file after the test, and the server's closing checkpoint then
+        // waits out its whole busy timeout for it.
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(Server.DataDirectory, "towerstack.db"), Pooling = false }.ToString());
         c.Open();
         using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA busy_timeout=30000; INSERT INTO statistics (player_id, name, value, updated_unix) VALUES ($p, 'Rating', $v, 0) " +
