@@ -31,7 +31,6 @@ public sealed class AppRunner
     public int Run()
     {
         string profileFolder = UseProfile();
-        if (_options.Seed is { } seed) EngineRandom.InitState(seed);
         var platform = CreatePlatform();
         if (platform is null) return FailureExitCode;
         using var services = StartServices(profileFolder);
@@ -45,6 +44,8 @@ public sealed class AppRunner
             QuitAfterGameSeconds = _options.QuitAfterSeconds,
             ScreenshotPath = _options.ScreenshotPath,
         };
+        // Each host draws from its own generator, so the seed goes to this one.
+        if (_options.Seed is { } seed) EngineRandom.InitState(seed);
         using var signals = new QuitSignals();
         services.Attach(host);
         Game.Account.UserDatabase.Init();

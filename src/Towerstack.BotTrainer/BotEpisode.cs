@@ -26,8 +26,9 @@ public static class BotEpisode
     {
         Application.persistentDataPath = Profile;
         Towerstack.Engine.Storage.PlayerPrefs.FilePath = Path.Combine(Profile, "prefs.json");
-        EngineRandom.InitState(spec.Seed);
         using var host = new GameHost(new HeadlessPlatform(320, 240)) { Draws = false };
+        // Each host draws from its own generator: the episode's seed goes to this one.
+        EngineRandom.InitState(spec.Seed);
         using var rooms = new RoomServiceSwitch(new RoomClient(new RoomServiceSettings("127.0.0.1", 1, "")), new OfflineRoom());
         RoomNetwork.service = rooms;
         try

@@ -24,8 +24,8 @@ public sealed class OfflineMatch : IDisposable
         Application.persistentDataPath = _profile;
         PlayerPrefs.FilePath = Path.Combine(_profile, PlayerPrefs.FileName);
         CredentialStore.Folder = _profile;
-        EngineRandom.InitState(seed);
         Game = new HeadlessGame();
+        EngineRandom.InitState(seed);
         Rooms = new RoomServiceSwitch(new RoomClient(new RoomServiceSettings("127.0.0.1", 1, "")), new OfflineRoom());
         RoomNetwork.service = Rooms;
         Game.Host.AddFrameService(Rooms);

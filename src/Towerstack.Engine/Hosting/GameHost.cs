@@ -27,6 +27,7 @@ public sealed class GameHost : IDisposable
     {
         Platform = platform;
         Runtime.MakeCurrent(_runtime);
+        _runtime.Screen.Update(platform.ScreenWidth, platform.ScreenHeight);
         Application.isHeadless = platform.IsHeadless;
         Application.QuitRequested = false;
         Application.ExitCode = 0;
@@ -137,8 +138,8 @@ public sealed class GameHost : IDisposable
         clock.RealTime = _stepping ? _steppedRealTime : Platform.Now;
 
         Platform.PollInput(_input);
-        Input.Advance(_input);
-        Screen.Update(Platform.ScreenWidth, Platform.ScreenHeight);
+        _runtime.Input.Advance(_input);
+        _runtime.Screen.Update(Platform.ScreenWidth, Platform.ScreenHeight);
         UpdateFocus(_input.HasFocus);
 
         var timings = LastFrame;

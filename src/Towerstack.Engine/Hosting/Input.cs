@@ -1,12 +1,14 @@
 using System.Numerics;
+using Towerstack.Engine.Scenes;
 
 namespace Towerstack.Engine.Hosting;
 
-/// <summary>Keyboard, mouse (the pointer) and gamepad as read at the start of the frame.</summary>
+/// <summary>Keyboard, mouse (the pointer) and gamepad as read at the start of the frame, of the running host.</summary>
 public static class Input
 {
-    private static readonly InputState Current = new();
-    private static readonly InputState Previous = new();
+    private static InputState Current => Runtime.Current.Input.Current;
+
+    private static InputState Previous => Runtime.Current.Input.Previous;
 
     /// <summary>Pointer position in screen pixels, origin top-left.</summary>
     public static Vector2 mousePosition => Current.MousePosition;
@@ -14,7 +16,7 @@ public static class Input
     public static float mouseScrollDelta => Current.ScrollDelta;
 
     /// <summary>Text typed since the last frame.</summary>
-    public static string inputString { get; private set; } = "";
+    public static string inputString => Runtime.Current.Input.Typed;
 
     public static Vector2 gamepadStick => Current.PadStick;
 
@@ -42,18 +44,11 @@ public static class Input
     {
         get
         {
-            foreach (var k in Current.KeysHeld)
-                if (!Previous.KeysHeld.Contains(k)) return true;
+            var frames = Runtime.Current.Input;
+            foreach (var k in frames.Current.KeysHeld)
+                if (!frames.Previous.KeysHeld.Contains(k)) return true;
             return false;
         }
-    }
-
-    /// <summary>Takes the platform's state for the new frame; the old one becomes the previous frame.</summary>
-    internal static void Advance(InputState fromPlatform)
-    {
-        Current.CopyTo(Previous);
-        fromPlatform.CopyTo(Current);
-        inputString = Current.Typed.Length == 0 ? "" : Current.Typed.ToString();
     }
 
     private static bool Valid(int button) => button is >= 0 and < 3;

@@ -9,7 +9,8 @@ namespace Towerstack.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> Active = new();
+    // The registry it joined, so it leaves the same one whichever runtime is current then.
+    private RenderRegistry? _registry;
 
     /// <summary>Half the visible height in world units.</summary>
     public float orthographicSize = 5f;
@@ -34,19 +35,29 @@ public sealed class Camera : Component
         get
         {
             Camera? best = null;
-            foreach (var c in Active)
+            var active = Runtime.Current.Rendering.Cameras;
+            foreach (var c in active)
                 if (c.isActiveAndEnabled && c.CompareTag("MainCamera")) return c;
-            foreach (var c in Active)
+            foreach (var c in active)
                 if (c.isActiveAndEnabled && (best is null || c.depth < best.depth)) best = c;
             return best;
         }
     }
 
-    public static IReadOnlyList<Camera> allCameras => Active;
+    /// <summary>The running host's enabled cameras.</summary>
+    public static IReadOnlyList<Camera> allCameras => Runtime.Current.Rendering.Cameras;
 
-    protected internal override void OnEnable() => Active.Add(this);
+    protected internal override void OnEnable()
+    {
+        _registry = Runtime.Current.Rendering;
+        _registry.Cameras.Add(this);
+    }
 
-    protected internal override void OnDisable() => Active.Remove(this);
+    protected internal override void OnDisable()
+    {
+        _registry?.Cameras.Remove(this);
+        _registry = null;
+    }
 
     /// <summary>
     /// The viewport in pixels for a screen of the given size. Side edges fall on whole pixels, so strips that share

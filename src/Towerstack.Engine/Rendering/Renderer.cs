@@ -5,22 +5,25 @@ namespace Towerstack.Engine.Rendering;
 /// <summary>Something drawn in world space by every camera that sees its layer, in sorting order.</summary>
 public abstract class Renderer : Component
 {
-    private static readonly List<Renderer> Active = new();
-    private static long _sequence;
+    // The registry it joined, so it leaves the same one whichever runtime is current then.
+    private RenderRegistry? _registry;
 
     public int sortingOrder;
 
     internal long Sequence { get; private set; }
 
-    internal static List<Renderer> ActiveRenderers => Active;
-
     protected internal override void OnEnable()
     {
-        Sequence = ++_sequence;
-        Active.Add(this);
+        _registry = Runtime.Current.Rendering;
+        Sequence = _registry.NextSequence();
+        _registry.Renderers.Add(this);
     }
 
-    protected internal override void OnDisable() => Active.Remove(this);
+    protected internal override void OnDisable()
+    {
+        _registry?.Renderers.Remove(this);
+        _registry = null;
+    }
 
     /// <summary>
     /// True when this renderer's drawing hides every pixel of the camera's viewport (an opaque sky): whatever the

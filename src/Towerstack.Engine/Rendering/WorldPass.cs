@@ -1,3 +1,5 @@
+using Towerstack.Engine.Scenes;
+
 namespace Towerstack.Engine.Rendering;
 
 /// <summary>
@@ -8,36 +10,36 @@ namespace Towerstack.Engine.Rendering;
 /// </summary>
 internal sealed class WorldPass : IDrawPass
 {
-    private readonly List<Camera> _cameras = new();
-    private readonly List<Renderer> _renderers = new();
-    private readonly List<CameraPlan> _plans = new();
     private static readonly Comparison<Camera> ByDepth = (a, b) => a.depth.CompareTo(b.depth);
     private static readonly Comparison<Renderer> BySorting = (a, b) =>
         a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.Sequence.CompareTo(b.Sequence);
 
     public int Order => 0;
 
-    private readonly record struct CameraPlan(Camera Camera, CameraView View, int FirstRenderer, bool Hidden, bool Opaque);
-
     public void Draw(DrawList list, int screenWidth, int screenHeight)
     {
-        _cameras.Clear();
-        foreach (var c in Camera.allCameras)
-            if (c.isActiveAndEnabled) _cameras.Add(c);
-        _cameras.Sort(ByDepth);
-        _renderers.Clear();
-        _renderers.AddRange(Renderer.ActiveRenderers);
-        _renderers.Sort(BySorting);
+        // One pass serves every host; the lists it sorts belong to the host drawing now.
+        var registry = Runtime.Current.Rendering;
+        var cameras = registry.CameraScratch;
+        var renderers = registry.RendererScratch;
+        cameras.Clear();
+        foreach (var c in registry.Cameras)
+            if (c.isActiveAndEnabled) cameras.Add(c);
+        cameras.Sort(ByDepth);
+        renderers.Clear();
+        renderers.AddRange(registry.Renderers);
+        renderers.Sort(BySorting);
 
-        _plans.Clear();
-        foreach (var camera in _cameras)
+        var plans = registry.PlanScratch;
+        plans.Clear();
+        foreach (var camera in cameras)
         {
             var view = camera.View(screenWidth, screenHeight);
             int first = 0;
             bool hidden = false;
-            for (int i = _renderers.Count - 1; i >= 0; i--)
+            for (int i = renderers.Count - 1; i >= 0; i--)
             {
-                var r = _renderers[i];
+                var r = renderers[i];
                 if (Sees(camera, view, r) && r.HidesViewport(view))
                 {
                     first = i;
@@ -46,33 +48,33 @@ internal sealed class WorldPass : IDrawPass
                 }
             }
             bool opaque = hidden || (camera.clearBackground && camera.backgroundColor.a >= 1f);
-            _plans.Add(new CameraPlan(camera, view, first, hidden, opaque));
+            plans.Add(new CameraPlan(camera, view, first, hidden, opaque));
         }
 
         var screen = new Rect(0, 0, screenWidth, screenHeight);
-        for (int k = 0; k < _plans.Count; k++)
+        for (int k = 0; k < plans.Count; k++)
         {
-            var plan = _plans[k];
-            if (HiddenByLater(k)) continue;
+            var plan = plans[k];
+            if (HiddenByLater(plans, k)) continue;
             var view = plan.View;
             if (plan.Opaque && Covers(view.Viewport, screen)) list.CoversScreen = true;
             list.PushClip(view.Viewport);
             var camera = plan.Camera;
             if (camera.clearBackground && !plan.Hidden) list.FillRect(view.Viewport, camera.backgroundColor);
-            for (int i = plan.FirstRenderer; i < _renderers.Count; i++)
+            for (int i = plan.FirstRenderer; i < renderers.Count; i++)
             {
-                var r = _renderers[i];
+                var r = renderers[i];
                 if (Sees(camera, view, r)) r.Draw(list, view);
             }
             list.PopClip();
         }
     }
 
-    private bool HiddenByLater(int k)
+    private static bool HiddenByLater(List<CameraPlan> plans, int k)
     {
-        var viewport = _plans[k].View.Viewport;
-        for (int j = k + 1; j < _plans.Count; j++)
-            if (_plans[j].Opaque && Covers(_plans[j].View.Viewport, viewport)) return true;
+        var viewport = plans[k].View.Viewport;
+        for (int j = k + 1; j < plans.Count; j++)
+            if (plans[j].Opaque && Covers(plans[j].View.Viewport, viewport)) return true;
         return false;
     }
 

@@ -1,10 +1,13 @@
+using Towerstack.Engine.Hosting;
+using Towerstack.Engine.Rendering;
 using Towerstack.Engine.Timing;
 
 namespace Towerstack.Engine.Scenes;
 
 /// <summary>
-/// The state of one running game: scenes, lifecycle, clocks, routines. One per host; the statics that game code
-/// uses (Time, SceneManager, Destroy) read the current one.
+/// The state of one running game: scenes, lifecycle, clocks, routines, input, screen, cameras and renderers, random
+/// numbers. One per host; the statics that game code uses (Time, SceneManager, Destroy, Input, Screen, Camera.main,
+/// EngineRandom) read the current one.
 /// </summary>
 internal sealed class Runtime
 {
@@ -32,6 +35,14 @@ internal sealed class Runtime
     public CoroutineRunner Coroutines { get; }
 
     public SceneDirector Scenes { get; }
+
+    public InputFrames Input { get; } = new();
+
+    public ScreenState Screen { get; } = new();
+
+    public RenderRegistry Rendering { get; } = new();
+
+    public System.Random Random { get; set; } = new();
 
     public bool CreatingAssets => _assetDepth > 0;
 

@@ -28,10 +28,10 @@ public sealed class OnlineLeaveManagerTests
         Application.persistentDataPath = profile;
         PlayerPrefs.FilePath = Path.Combine(profile, PlayerPrefs.FileName);
         CredentialStore.Folder = profile;
-        EngineRandom.InitState(3);
         await using var server = await ServerFixture.StartAsync(new ServerFixtureOptions { StartRooms = true });
         await using var backend = new BackendClient(server.BackendUri);
         using var game = new HeadlessGame();
+        EngineRandom.InitState(3);
         using var rooms = new RoomServiceSwitch(new RoomClient(new RoomServiceSettings("127.0.0.1", server.Host.RoomPort, "")), new OfflineRoom());
         try
         {
