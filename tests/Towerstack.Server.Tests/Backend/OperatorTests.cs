@@ -7,6 +7,7 @@ using Towerstack.Testing;
 namespace Towerstack.Server.Tests.Backend;
 
 /// <summary>What the operator sees: the secret file, migrations, seed checks and the analytics report.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class OperatorTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Towerstack.Testing;
 
 namespace Towerstack.Server.Tests.Backend;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class PurchaseTests
 {
     private static ServerFixtureOptions Rich => new() { SeedFiles = new Dictionary<string, string> { ["title.json"] = Seeds.Title(3000, 100) } };
