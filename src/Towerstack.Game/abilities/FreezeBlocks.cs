@@ -22,5 +22,6 @@ public static class FreezeBlocks
             rb.bodyType = RigidbodyType2D.Static;
         }
         if (block.spriteRenderer is { } sprite && sprite) sprite.color = FrozenColor;
+        block.SetState(BlockState.Frozen);
     }
 }

@@ -55,6 +55,7 @@ public abstract class AbstractRules : Component
     private static GameObject LeaveTower(GameObject block)
     {
         if (block.transform.parent?.GetComponent<Tower.Tower>() is not null) block.transform.SetParent(null, worldPositionStays: true);
+        block.GetComponent<Block>()?.SetState(BlockState.Lost);
         return block;
     }
 
@@ -163,13 +164,8 @@ public abstract class AbstractRules : Component
     private IEnumerator FreezeRoutine(Tower.Tower tower)
     {
         OnFreeze();
-        var blocks = new List<Block>();
-        for (int i = 0; i < tower.transform.childCount; i++)
-        {
-            var child = tower.transform.GetChild(i).gameObject;
-            if (child.activeSelf && child.GetComponent<Block>() is { } b && b && !IsWaiting(b)) blocks.Add(b);
-        }
-        if (blocks.Count > 0 && IsStillFalling(blocks[^1]))
+        var blocks = tower.ShownBlocks();
+        if (blocks.Count > 0 && blocks[^1].State == BlockState.Falling)
         {
             var falling = blocks[^1];
             blocks.RemoveAt(blocks.Count - 1);
@@ -186,20 +182,6 @@ public abstract class AbstractRules : Component
         }
         if (tower.GetComponent<TowerFreeze>() is { } mark && mark) mark.done = true;
         LevelManager.instance?.OnFreezeAll();
-    }
-
-    /// <summary>
-    /// The next block, still where it was made. Only its creator hides it; the clients that show it keep it
-    /// active out there, and counting it would give them one block more than the tower has.
-    /// </summary>
-    private static bool IsWaiting(Block block) =>
-        Vector2.Distance(block.transform.position, PlayerTower.HiddenBlockPosition) < 100f;
-
-    /// <summary>The falling block: not landed where it is simulated, still on the falling layer where it is shown.</summary>
-    private static bool IsStillFalling(Block block)
-    {
-        if (block.GetComponent<FallingBlock>() is { } falling && falling) return !falling.isAlreadyCollision;
-        return block.gameObject.layer == GameLayers.FallingBlock;
     }
 
     /// <summary>The controller of a frozen tower lets go of its falling block, so nothing steers a removed block.</summary>

@@ -110,7 +110,7 @@ public class BestBuilderLevelManager : LevelManager, IRoomCallbacks
         if (controller is null) return list;
         var held = PlayerController.playerTowersDict.Values.Where(t => t).ToHashSet();
         foreach (var t in controller.playerTowers)
-            if (held.Contains(t) || BotTowerController.TowerBelongToBot(t) || (t.tower is { } tower && tower.transform.childCount > 0))
+            if (held.Contains(t) || BotTowerController.TowerBelongToBot(t) || (t.tower is { } tower && tower.HasBlocks))
                 list.Add(t);
         return list;
     }

@@ -219,20 +219,7 @@ public class LevelManager : Component, IRoomCallbacks
     /// A tower's blocks without the waiting next block and without a block still falling: the end freeze destroys
     /// that one a moment later, so counting it would pay and rate a block the tower never kept.
     /// </summary>
-    public static int StandingBlocks(Tower.Tower? tower)
-    {
-        if (tower is null) return 0;
-        int count = tower.BlockCount;
-        var t = tower.transform;
-        for (int i = t.childCount - 1; i >= 0; i--)
-        {
-            var child = t.GetChild(i).gameObject;
-            if (!child.activeSelf) continue;
-            if (child.GetComponent<FallingBlock>() is not null) count--;
-            break;
-        }
-        return Math.Max(count, 0);
-    }
+    public static int StandingBlocks(Tower.Tower? tower) => tower?.StandingBlockCount ?? 0;
 
     /// <summary>
     /// The rating change of giving up a running match, by the mode's rules for a loss; 0 where leaving costs nothing.

@@ -41,7 +41,8 @@ public abstract class BaseTowerController : Component
         var tower = myPlayerTower!;
         float width = block.falling?.GetWidth(step) ?? 1;
         if (tower.backlight is not null) tower.backlight.localScale = new Vector2(width, 400);
-        block.OnBlockCollision = OnFallingBlockLanded;
+        if (tower.tower is { } cycle && cycle) cycle.BeginFalling(block, this);
+        else block.SetState(BlockState.Falling);
         float slotX = tower.transform.position.X;
         float height = tower.tower?.towerHeight ?? 0;
         // An odd width is shifted half a step so the block's edges lie on the grid.
@@ -51,9 +52,12 @@ public abstract class BaseTowerController : Component
         return block;
     }
 
-    private void OnFallingBlockLanded()
+    /// <summary>
+    /// The tower's cycle calls this first when a block this controller let fall has landed (the tower has measured
+    /// itself): the next block takes its place.
+    /// </summary>
+    internal void OnBlockLanded(Block landed)
     {
-        myPlayerTower?.tower?.UpdateHeight();
         if (nextBlock is null) return;
         fallingBlock = SetFallingBlock(nextBlock);
         MoveBlock(0);

@@ -4,16 +4,13 @@ using Towerstack.Engine.Scenes;
 
 namespace Towerstack.Game.Tower;
 
-/// <summary>The root of every block: its body, its picture and the landing callback its tower controller sets.</summary>
+/// <summary>The root of every block: its body, its picture and its state (<see cref="BlockState"/>).</summary>
 public sealed class Block : Component
 {
     public Rigidbody2D? rb;
 
     /// <summary>Draws the block; on a child object so its scale can be kept apart from the root's.</summary>
     public SpriteRenderer? spriteRenderer;
-
-    /// <summary>Runs once when the block lands; the controller that makes the block its falling block replaces it.</summary>
-    public Action OnBlockCollision = () => { };
 
     public FallingBlock? falling;
 
@@ -23,6 +20,15 @@ public sealed class Block : Component
     /// <summary>The outline that marks a falling block; hidden once the block is part of the tower.</summary>
     public GameObject? highlight;
 
+    /// <summary>Where the block is in its life; changed only through <see cref="SetState"/>.</summary>
+    public BlockState State { get; private set; } = BlockState.Waiting;
+
+    /// <summary>Raised with the block and its previous state whenever the state changes.</summary>
+    public event Action<Block, BlockState>? StateChanged;
+
+    /// <summary>The tower whose block cycle this block is in, from the moment it starts falling.</summary>
+    internal Tower? cycleTower;
+
     protected override void Awake()
     {
         rb ??= GetComponent<Rigidbody2D>();
@@ -31,14 +37,30 @@ public sealed class Block : Component
     }
 
     /// <summary>
-    /// Remote call: every client puts the landed block on the landed-block layer. A client that only shows the block
-    /// has no falling behaviour to end the highlight after the settling time, so the highlight goes now.
+    /// Moves the block to <paramref name="next"/> when its life allows it: a lost block stays lost, a frozen one
+    /// frozen, and nothing goes back to waiting or falling. Returns whether the state changed.
+    /// </summary>
+    public bool SetState(BlockState next)
+    {
+        var previous = State;
+        if (next == previous || !BlockStates.MayMove(previous, next)) return false;
+        State = next;
+        StateChanged?.Invoke(this, previous);
+        return true;
+    }
+
+    /// <summary>
+    /// Remote call: every client puts the landed block on the landed-block layer. Where it is simulated it settles
+    /// first; where it is only shown it stands at once, and having no falling behaviour to end the highlight after
+    /// the settling time, it loses the highlight now.
     /// </summary>
     [Core.RemoteCall]
     public void NextBlockCommand()
     {
         gameObject.layer = GameLayers.LandedBlock;
-        if (falling is null || !falling) HideHighlight();
+        bool simulated = falling is { } f && f;
+        SetState(simulated ? BlockState.Settling : BlockState.Standing);
+        if (!simulated) HideHighlight();
     }
 
     /// <summary>The block has landed for good: nothing marks it as falling any more.</summary>

@@ -8,8 +8,8 @@ namespace Towerstack.Game.Tower;
 
 /// <summary>
 /// Drives a block straight down while it is its tower's falling block, keeps it from turning and slightly shrunk,
-/// and lands it on the first contact: the tower brings its next block and, 0.6 s later, the block becomes an
-/// ordinary body of the tower.
+/// and lands it on the first contact: the block settles, its tower measures itself and its controller brings the
+/// next block, and 0.6 s later the block stands as an ordinary body of the tower.
 /// </summary>
 public sealed class FallingBlock : Component
 {
@@ -69,15 +69,19 @@ public sealed class FallingBlock : Component
 
     protected override void OnCollisionEnter2D(Collision2D collision) => NextBlock();
 
-    /// <summary>Lands the block; only the first call has an effect.</summary>
+    /// <summary>
+    /// Lands the block (on contact, or when the rules' zone takes it): it settles on every client, and if it was its
+    /// tower's falling block the tower's cycle goes on to the next block. Only the first call has an effect.
+    /// </summary>
     public void NextBlock()
     {
         if (isAlreadyCollision) return;
         isAlreadyCollision = true;
+        bool wasFalling = block is not null && block.State == BlockState.Falling;
         LandingEffects.ShakeCamera(block);
         networkView?.RPC(nameof(Block.NextBlockCommand), RemoteCallTarget.All);
         if (networkView is null && block is not null) block.NextBlockCommand();
-        block?.OnBlockCollision?.Invoke();
+        if (wasFalling && block!.cycleTower is { } tower && tower) tower.Land(block);
         var rb = block?.rb;
         if (rb is not null)
         {
@@ -102,6 +106,8 @@ public sealed class FallingBlock : Component
         if (rb is null || rb.IsDestroyed) return;
         rb.mass = mass;
         rb.freezeRotation = false;
+        // Only a settled block stands now: a copy that is only shown loses this behaviour while it still waits.
+        if (block!.State == BlockState.Settling) block.SetState(BlockState.Standing);
     }
 
     /// <summary>The block's width rounded down to whole <paramref name="step"/>s.</summary>

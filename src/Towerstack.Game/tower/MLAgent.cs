@@ -87,7 +87,15 @@ public sealed class MLAgent : Agent
     public void SetQuickFalling()
     {
         StartCoroutine(QuickFalling());
-        if (towerController?.fallingBlock is { } block && block) block.OnBlockCollision += SetQuickFalling;
+        if (towerController?.fallingBlock is not { } block || !block || towerController.myPlayerTower?.tower is not { } tower || !tower) return;
+        // The tower tells its controller first, so the next block is already falling when this runs.
+        void OnLanded(Block landed)
+        {
+            if (landed != block) return;
+            tower.BlockLanded -= OnLanded;
+            SetQuickFalling();
+        }
+        tower.BlockLanded += OnLanded;
     }
 
     private IEnumerator QuickFalling()

@@ -97,12 +97,7 @@ public class OfflineTowerPlayTests
 
         var second = controller.fallingBlock!;
         int landings = 0;
-        var original = second.OnBlockCollision;
-        second.OnBlockCollision = () =>
-        {
-            landings++;
-            original();
-        };
+        controller.myPlayerTower!.tower!.BlockLanded += landed => landings += landed == second ? 1 : 0;
         controller.QuickFallingBlock();
         Assert.True(match.StepUntil(() => controller.fallingBlock != second, 600));
         match.Game.Step(60);
