@@ -69,9 +69,8 @@ public class BestBuilderLevelManager : LevelManager, IRoomCallbacks
         if (panel?.UIHead is { } head) head.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1} place", place, PlaceSuffix(place));
         foreach (var t in towers)
             if (t != mine) outcomes[t] = new TowerOutcome("place", PlaceOf(Blocks(t), towers), 0, 0);
-        SaveDecidedMatch(panel, RatingChange(place, n), () =>
+        Deliver(DecidedResult("place", place, RatingChange(place, n), won: place == 1), panel, () =>
         {
-            RecordLocal("place", place, appliedRatingChange);
             MarkWinner(towers);
             if (place == 1) OnWin();
             else OnLose();

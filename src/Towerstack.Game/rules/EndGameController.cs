@@ -11,12 +11,12 @@ using Towerstack.Game.Ui;
 namespace Towerstack.Game.Rules;
 
 /// <summary>
-/// The end-of-match panel: the result, blocks built, the record, the rating change and the coins, which it credits
-/// on the backend; a rewarded advert doubles the coins once; it leads back to the lobby, or offline restarts the level.
+/// The end-of-match panel: shows the match's result (blocks built, the record, the rating change, the coins the result
+/// sender credits); a rewarded advert doubles the coins once; it leads back to the lobby, or offline restarts the level.
 /// </summary>
 public sealed class EndGameController : Component
 {
-    public const string CoinCurrency = "CN";
+    public const string CoinCurrency = MatchResultSender.CoinCurrency;
     public const string AdvertPlacement = "Level_Complete";
     public const string AdvertEvent = "ads_end_game";
     public const string RandomAdsKey = "try_call_random_ads_count";
@@ -36,7 +36,7 @@ public sealed class EndGameController : Component
     public Button? lobbyButton;
 
     private int addCoins;
-    private bool _coinsCredited;
+    private bool _coinsShown;
     private bool _bonusPaid;
 
     /// <summary>The coins this panel credited, the advert bonus included once it was confirmed.</summary>
@@ -71,16 +71,35 @@ public sealed class EndGameController : Component
 
     public int AddCoins => addCoins;
 
-    /// <summary>Shows and credits the match's coins; a panel credits its match once.</summary>
-    public void SetAddCoins(int add)
+    /// <summary>Shows the match's result: blocks, record, the rating where it changed, and the coins it pays.</summary>
+    public void Show(MatchResult result)
     {
-        if (_coinsCredited) return;
-        _coinsCredited = true;
+        if (result.rated)
+        {
+            if (UIAddRating is { } add) add.text = result.ratingChange.ToString("+0;-#", CultureInfo.InvariantCulture);
+            if (UIRating is { } shown) shown.text = result.rating.ToString(CultureInfo.InvariantCulture);
+        }
+        if (result.newRecord) UINewRecord?.SetActive(true);
+        if (UIBlocksCount is { } count) count.text = result.blocks.ToString(CultureInfo.InvariantCulture);
+        if (UIBlocksCountRecord is { } record) record.text = result.blocksRecord.ToString(CultureInfo.InvariantCulture);
+        ShowCoins(result.coins);
+    }
+
+    /// <summary>Shows the match's coins, once per panel; the result sender credits them.</summary>
+    private void ShowCoins(int add)
+    {
+        if (_coinsShown) return;
+        _coinsShown = true;
         addCoins = add;
         if (UIAddCoins is not null) UIAddCoins.text = "+" + add.ToString(CultureInfo.InvariantCulture);
-        if (add <= 0) return;
-        if (adsButton is not null) adsButton.interactable = true;
-        Credit(add, CurrencySource.MatchReward, null);
+        if (add > 0 && adsButton is not null) adsButton.interactable = true;
+    }
+
+    /// <summary>Coins of this panel's match arrived on the backend.</summary>
+    internal void ShowCredited(int change)
+    {
+        creditedCoins += change;
+        LevelManager.instance?.RecordCoins(creditedCoins);
     }
 
     public void ShowAds()
@@ -99,23 +118,7 @@ public sealed class EndGameController : Component
         _bonusPaid = true;
         if (adsButton is not null) adsButton.interactable = false;
         if (UIAddCoins is not null) UIAddCoins.text = "+" + (2 * addCoins).ToString(CultureInfo.InvariantCulture);
-        Credit(addCoins, CurrencySource.MatchAdvertBonus, placement.Receipt);
-    }
-
-    private void Credit(int amount, CurrencySource source, string? receipt)
-    {
-        var backend = GameServices.backend;
-        if (backend is null)
-        {
-            UIWarningMessage.CreateWarningMessage("the game backend is not available");
-            return;
-        }
-        backend.AddUserVirtualCurrency(new AddCurrencyRequest(CoinCurrency, amount, source) { AdReceipt = receipt }, balance =>
-        {
-            UserDatabase.coins = balance.Balance;
-            creditedCoins += balance.BalanceChange;
-            LevelManager.instance?.RecordCoins(creditedCoins);
-        }, UIWarningMessage.OnFailure);
+        MatchResultSender.CreditCoins(addCoins, CurrencySource.MatchAdvertBonus, placement.Receipt, this);
     }
 
     /// <summary>One draw in five (after the first five lucky draws of a device) shows an advert of this panel's placement.</summary>

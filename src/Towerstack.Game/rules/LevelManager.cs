@@ -41,11 +41,8 @@ public class LevelManager : Component, IRoomCallbacks
     /// <summary>How each tower's match ended as this client saw it; the match report reads it.</summary>
     public readonly Dictionary<PlayerTower, TowerOutcome> outcomes = new();
 
-    /// <summary>The rating change the last <see cref="AddRatingAndSaveStat"/> really applied.</summary>
+    /// <summary>The rating change the match's result really applied.</summary>
     public int appliedRatingChange;
-
-    /// <summary>The backend's rating before the change being saved, for marking it unsent if the save fails.</summary>
-    private int _ratingBeforeSave;
 
     /// <summary>The panel this manager opened last, if any.</summary>
     public EndGameController? endPanel;
@@ -55,14 +52,8 @@ public class LevelManager : Component, IRoomCallbacks
         onLeaving = false;
         isAlreadyEnd = false;
         instance = this;
+        // The match's result carries the rest of the quest progress (QuestProgress).
         QuestsCotroller.SetProgress(QuestBlocksInMatch, 0);
-        // Not sent here: the save after the match carries them.
-        OnWin += () =>
-        {
-            QuestsCotroller.AddProgress(QuestWins, 1);
-            QuestsCotroller.AddProgress(QuestWinStreak, 1);
-        };
-        OnLose += () => QuestsCotroller.SetProgress(QuestWinStreak, 0);
     }
 
     protected override void OnEnable() => RoomNetwork.service?.AddCallbackTarget(this);
@@ -106,82 +97,54 @@ public class LevelManager : Component, IRoomCallbacks
     public virtual void OnFreezeAll() { }
 
     /// <summary>
-    /// Sends the match's statistics (the caller's, then "BlocksScore" and, on a new record, "BlockRecord") in one
-    /// call, fills the panel's block read-outs, credits the coins and saves the quests.
+    /// Builds the local player's result of the match, once: applies the rating change (null: the match is not rated),
+    /// takes the blocks the tower keeps, a new record, the statistics to store and the quest progress.
     /// </summary>
-    public virtual void SaveGameStat(EndGameController? endGamePanel, List<StatisticValue>? statistics)
+    protected MatchResult BuildResult(string result, int place, int? ratingChange, int coins, QuestProgress quests)
     {
-        statistics ??= new List<StatisticValue>();
+        int ratingBefore = StatisticsSync.backendRating ?? UserDatabase.rating;
+        int applied = ratingChange is { } change ? ApplyRating(change) : 0;
+        appliedRatingChange = applied;
         int blocks = LocalBlockCount();
         int recordBefore = UserDatabase.blocksRecord;
+        bool newRecord = recordBefore < blocks;
+        if (newRecord) UserDatabase.blocksRecord = blocks;
+        var statistics = new List<StatisticValue>();
+        if (ratingChange is not null) statistics.Add(new StatisticValue(RatingStatistic, UserDatabase.rating));
         statistics.Add(new StatisticValue(BlocksScoreStatistic, blocks));
-        if (recordBefore < blocks)
-        {
-            endGamePanel?.UINewRecord?.SetActive(true);
-            UserDatabase.blocksRecord = blocks;
-        }
         // A record shown earlier but never stored is offered again against what the backend holds.
         if ((StatisticsSync.backendRecord ?? recordBefore) < blocks) statistics.Add(new StatisticValue(BlockRecordStatistic, blocks));
-        SendStatistics(statistics, recordBefore);
-
-        if (endGamePanel is not null)
-        {
-            if (endGamePanel.UIBlocksCount is { } count) count.text = blocks.ToString(CultureInfo.InvariantCulture);
-            if (endGamePanel.UIBlocksCountRecord is { } record) record.text = UserDatabase.blocksRecord.ToString(CultureInfo.InvariantCulture);
-            endGamePanel.SetAddCoins(Reward());
-        }
-        QuestsCotroller.AddProgress(QuestBlocks, blocks);
-        QuestsCotroller.AddProgress(QuestBlocksInMatch, blocks);
-        QuestsCotroller.AddProgress(QuestMatches, 1);
-        if (!_holdQuestSave) QuestsCotroller.SendQuestsProgress();
+        return new MatchResult(result, place, blocks, newRecord, UserDatabase.blocksRecord, recordBefore, ratingChange is not null,
+            UserDatabase.rating, ratingBefore, applied, coins, statistics, quests);
     }
 
     /// <summary>
-    /// Rates and saves a decided match, then raises its notification and stores the quests. The notification comes
-    /// after the statistics went out, since what listens to it may report the result again and the backend believes
-    /// that only of a match it recorded; the quests are stored after it, or the win and streak quests it advances
-    /// would wait for the next match to reach the backend, and be lost if there is none.
+    /// The decided match's result goes to the panel and the backend, and then the mode raises its notification:
+    /// what listens to it may report the result again, and the backend believes that only of a match it recorded.
     /// </summary>
-    protected void SaveDecidedMatch(EndGameController? endGamePanel, int addRating, Action notify)
+    protected void Deliver(MatchResult result, EndGameController? panel, Action? notify = null)
     {
-        _holdQuestSave = true;
-        try
-        {
-            AddRatingAndSaveStat(endGamePanel, addRating);
-        }
-        finally
-        {
-            _holdQuestSave = false;
-        }
-        notify();
-        QuestsCotroller.SendQuestsProgress();
+        lastResult = result;
+        if (PlayerController.instance?.myPlayerTower is { } mine) outcomes[mine] = result.Outcome;
+        panel?.Show(result);
+        MatchResultSender.Send(result, panel);
+        notify?.Invoke();
     }
 
-    private bool _holdQuestSave;
+    /// <summary>A decided match: rated by <paramref name="ratingChange"/>, paid, and counted for the quests.</summary>
+    protected MatchResult DecidedResult(string result, int place, int ratingChange, bool won) =>
+        BuildResult(result, place, ratingChange, Reward(), new QuestProgress(LocalBlockCount(), 1, won));
+
+    /// <summary>The result this manager delivered, once the match was decided.</summary>
+    public MatchResult? lastResult;
 
     /// <summary>The coins of the finished match: 15, and one more for every full 5 blocks.</summary>
     public virtual int Reward() => 15 + LocalBlockCount() / 5;
 
     /// <summary>
-    /// Applies a rating change, never storing less than <see cref="RatingFloor"/>, shows what was stored and the change
-    /// that really applied, and saves it with the match's statistics.
-    /// </summary>
-    public void AddRatingAndSaveStat(EndGameController? endGamePanel, int addRating)
-    {
-        int applied = ApplyRating(addRating);
-        appliedRatingChange = applied;
-        if (endGamePanel is not null)
-        {
-            if (endGamePanel.UIAddRating is { } add) add.text = applied.ToString("+0;-#", CultureInfo.InvariantCulture);
-            if (endGamePanel.UIRating is { } shown) shown.text = UserDatabase.rating.ToString(CultureInfo.InvariantCulture);
-        }
-        SaveGameStat(endGamePanel, new List<StatisticValue> { new(RatingStatistic, UserDatabase.rating) });
-    }
-
-    /// <summary>
     /// The rating after a change of <paramref name="addRating"/>, stored; returns the change that applied. While an
     /// earlier result is unsent the change goes onto the backend's value, which is the only one it will accept, and
-    /// the change is told against that value too.
+    /// the change is told against that value too. Never stores less than <see cref="RatingFloor"/>.
     /// </summary>
     protected int ApplyRating(int addRating)
     {
@@ -189,27 +152,7 @@ public class LevelManager : Component, IRoomCallbacks
         int basis = StatisticsSync.backendRating ?? before;
         int stored = Math.Max((int)Math.Clamp((long)basis + addRating, int.MinValue, int.MaxValue), RatingFloor);
         UserDatabase.rating = stored;
-        _ratingBeforeSave = basis;
         return stored - basis;
-    }
-
-    private void SendStatistics(List<StatisticValue> statistics, int recordBefore)
-    {
-        bool withRating = statistics.Exists(s => s.StatisticName == RatingStatistic);
-        int ratingBefore = _ratingBeforeSave;
-        var backend = GameServices.backend;
-        if (backend is null)
-        {
-            StatisticsSync.MarkUnsent(ratingBefore, withRating, recordBefore);
-            UIWarningMessage.CreateWarningMessage("the game backend is not available");
-            return;
-        }
-        int blocks = statistics.Find(s => s.StatisticName == BlocksScoreStatistic)?.Value ?? 0;
-        backend.UpdatePlayerStatistics(statistics, () => StatisticsSync.Confirm(withRating, blocks, UserDatabase.blocksRecord), error =>
-        {
-            StatisticsSync.MarkUnsent(ratingBefore, withRating, recordBefore);
-            UIWarningMessage.OnFailure(error);
-        });
     }
 
     /// <summary>Blocks the local tower keeps at the end of its match (<see cref="StandingBlocks"/>).</summary>
@@ -237,19 +180,10 @@ public class LevelManager : Component, IRoomCallbacks
         int change = LeaveRatingChange();
         if (change == 0) return;
         isAlreadyEnd = true;
-        int applied = ApplyRating(change);
-        int recordBefore = UserDatabase.blocksRecord;
-        int blocks = LocalBlockCount();
-        var statistics = new List<StatisticValue> { new(RatingStatistic, UserDatabase.rating), new(BlocksScoreStatistic, blocks) };
-        if (recordBefore < blocks) UserDatabase.blocksRecord = blocks;
-        if ((StatisticsSync.backendRecord ?? recordBefore) < blocks) statistics.Add(new StatisticValue(BlockRecordStatistic, blocks));
-        SendStatistics(statistics, recordBefore);
-        if (PlayerController.instance?.myPlayerTower is { } mine) outcomes[mine] = new TowerOutcome("left", 0, applied, 0);
-        OnLose();
-        QuestsCotroller.SendQuestsProgress();
+        Deliver(BuildResult("left", 0, change, 0, new QuestProgress(0, 0, won: false)), null, () => OnLose());
     }
 
-    /// <summary>Records the local tower's outcome; the panel's coin credit fills in the coins later.</summary>
+    /// <summary>Records the local tower's outcome of a match that sends nothing (the training).</summary>
     protected void RecordLocal(string result, int place, int ratingChange)
     {
         if (PlayerController.instance?.myPlayerTower is { } mine) outcomes[mine] = new TowerOutcome(result, place, ratingChange, 0);

@@ -14,7 +14,6 @@ public class OfflineLevelManager : LevelManager
         _ended = true;
         var panel = OpenEndPanel();
         if (panel?.UIHead is { } label) label.text = "Statistics";
-        RecordLocal("statistics", 0, 0);
-        SaveGameStat(panel, null);
+        Deliver(BuildResult("statistics", 0, null, Reward(), new QuestProgress(LocalBlockCount(), 1, won: null)), panel);
     }
 }

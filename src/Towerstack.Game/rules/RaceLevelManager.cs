@@ -20,10 +20,7 @@ public class RaceLevelManager : LevelManager
         _ended = true;
         var panel = OpenEndPanel();
         if (panel?.UIHead is { } label) label.text = head;
-        SaveDecidedMatch(panel, change, () =>
-        {
-            RecordLocal(result, result == "win" ? 1 : 0, appliedRatingChange);
-            notify();
-        });
+        bool won = result == "win";
+        Deliver(DecidedResult(result, won ? 1 : 0, change, won), panel, notify);
     }
 }
