@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Towerstack.Engine;
 using Towerstack.Engine.Hosting;
@@ -9,9 +8,10 @@ using Towerstack.Protocol.Rooms;
 namespace Towerstack.Client.Rooms;
 
 /// <summary>
-/// The room service's client side minus the wire: it turns operations into requests for <see cref="Send"/>, and
-/// the server's messages into room state, objects, remote calls and notifications. Messages wait in a queue that
-/// <see cref="Service"/> drains on the main thread; the queue holds still while a room-synchronised scene loads.
+/// The room service's client side minus the wire: it turns operations into requests for <see cref="Send"/>; the
+/// server's messages go to <see cref="RoomInbound"/>, the known objects live in <see cref="RoomViewRegistry"/> and
+/// their poses stream through <see cref="TransformStreamer"/>. Messages wait in a queue that <see cref="Service"/>
+/// drains on the main thread; the queue holds still while a room-synchronised scene loads.
 /// </summary>
 public abstract class RoomServiceBase : IRoomService, IFrameService
 {
@@ -19,15 +19,20 @@ public abstract class RoomServiceBase : IRoomService, IFrameService
     public const int TransformRate = 20;
 
     private readonly List<IRoomCallbacks> _callbacks = new();
-    private readonly Dictionary<int, NetworkView> _views = new();
+    private readonly RoomViewRegistry _views = new();
+    private readonly TransformStreamer _streamer = new();
+    private readonly RoomInbound _inbound;
+    private readonly Action<TransformBatch> _sendBatch;
     private readonly Queue<object> _inbox = new();
-    private readonly Dictionary<int, (float X, float Y, float R)> _sentPoses = new();
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private long _lastStreamMs;
-    private int _viewSerial;
     private AsyncOperation? _loading;
 
-    public ClientState State { get; protected set; }
+    protected RoomServiceBase()
+    {
+        _inbound = new RoomInbound(this, _views);
+        _sendBatch = batch => Send(batch);
+    }
+
+    public ClientState State { get; protected internal set; }
     public abstract bool IsConnected { get; }
     public bool IsConnectedAndReady => State is ClientState.ConnectedToMaster or ClientState.Joined;
     public bool InRoom => State == ClientState.Joined && CurrentRoom is not null;
@@ -35,14 +40,14 @@ public abstract class RoomServiceBase : IRoomService, IFrameService
     public string NickName { get; set; } = "";
     public string GameVersion { get; set; } = "";
     public RoomAuthValues? AuthValues { get; set; }
-    public NetworkRoom? CurrentRoom { get; private set; }
-    public RoomPlayer? LocalPlayer { get; private set; }
+    public NetworkRoom? CurrentRoom { get; internal set; }
+    public RoomPlayer? LocalPlayer { get; internal set; }
     public RoomPlayer? MasterClient => CurrentRoom?.MasterClient;
     public bool IsMasterClient => InRoom && LocalPlayer is not null && CurrentRoom!.MasterClientId == LocalPlayer.ActorNumber;
     public RoomPlayer[] PlayerList => CurrentRoom?.Players.Values.Where(p => !p.IsInactive).ToArray() ?? [];
     public bool IsMessageQueueRunning { get; set; } = true;
     public float LevelLoadingProgress => _loading?.progress ?? 1f;
-    public string? MatchTicket { get; private set; }
+    public string? MatchTicket { get; internal set; }
     public DisconnectCause LastDisconnectCause { get; protected set; }
 
     /// <summary>Hands a request to the server (or to the in-process room of offline mode).</summary>
@@ -75,14 +80,14 @@ public abstract class RoomServiceBase : IRoomService, IFrameService
             try
             {
                 if (item is Action notify) notify();
-                else Handle((IRoomMessage)item);
+                else _inbound.Handle((IRoomMessage)item);
             }
             catch (Exception e)
             {
                 Log.Exception(e, "room service: handling " + item);
             }
         }
-        StreamTransforms();
+        if (InRoom) _streamer.Stream(_views, _sendBatch);
         AfterService();
     }
 
@@ -98,7 +103,7 @@ public abstract class RoomServiceBase : IRoomService, IFrameService
 
     public void RemoveCallbackTarget(IRoomCallbacks target) => _callbacks.Remove(target);
 
-    protected void Raise(Action<IRoomCallbacks> call)
+    protected internal void Raise(Action<IRoomCallbacks> call)
     {
         foreach (var target in _callbacks.ToArray())
         {
@@ -185,19 +190,10 @@ public abstract class RoomServiceBase : IRoomService, IFrameService
         Send(new SetPlayerPropertiesRequest { ActorNumber = player.ActorNumber, Properties = new Dictionary<string, object?>(changes) });
     }
 
-    private void SendRoomChange(RoomChange change)
+    internal void SendRoomChange(RoomChange change)
     {
         if (!InRoom) return;
-        Send(new UpdateRoomRequest
-        {
-            Properties = change.Properties is null ? null : new Dictionary<string, object?>(change.Properties),
-            MaxPlayers = change.MaxPlayers,
-            IsOpen = change.IsOpen,
-            IsVisible = change.IsVisible,
-            PlayerTtl = change.PlayerTtl,
-            EmptyRoomTtl = change.EmptyRoomTtl,
-            LobbyProperties = change.PropertiesListedInLobby,
-        });
+        Send(RoomChanges.ToRequest(change));
     }
 
     public void LoadLevel(string sceneName)
@@ -210,7 +206,7 @@ public abstract class RoomServiceBase : IRoomService, IFrameService
         LoadLocally(sceneName);
     }
 
-    private void LoadLocally(string sceneName)
+    internal void LoadLocally(string sceneName)
     {
         try
         {
@@ -248,7 +244,7 @@ public abstract class RoomServiceBase : IRoomService, IFrameService
             Log.Error("room service: Instantiate of " + path + ": " + bad);
             return null;
         }
-        int viewId = LocalPlayer.ActorNumber * NetworkView.ViewIdsPerActor + NextSerial();
+        int viewId = _views.NextId(LocalPlayer.ActorNumber);
         var pose = new TransformState { ViewId = viewId, X = position.X, Y = position.Y, Rotation = rotation };
         int owner = roomObject ? 0 : LocalPlayer.ActorNumber;
         var go = Spawn(path, pose, owner, LocalPlayer.ActorNumber, data);
@@ -257,17 +253,7 @@ public abstract class RoomServiceBase : IRoomService, IFrameService
         return go;
     }
 
-    private int NextSerial()
-    {
-        do
-        {
-            _viewSerial = _viewSerial % (NetworkView.ViewIdsPerActor - 1) + 1;
-        }
-        while (_views.ContainsKey(LocalPlayer!.ActorNumber * NetworkView.ViewIdsPerActor + _viewSerial));
-        return _viewSerial;
-    }
-
-    private GameObject? Spawn(string path, TransformState pose, int owner, int creator, object?[]? data)
+    internal GameObject? Spawn(string path, TransformState pose, int owner, int creator, object?[]? data)
     {
         var prefab = Resources.Load(path);
         if (prefab is null)
@@ -322,10 +308,10 @@ public abstract class RoomServiceBase : IRoomService, IFrameService
         return owner is null || owner.IsInactive;
     }
 
-    private void DestroyLocal(NetworkView view)
+    internal void DestroyLocal(NetworkView view)
     {
         UnregisterView(view);
-        _sentPoses.Remove(view.viewID);
+        _streamer.Forget(view.viewID);
         SceneObject.Destroy(view.gameObject);
     }
 
@@ -368,202 +354,18 @@ public abstract class RoomServiceBase : IRoomService, IFrameService
 
     // ---- views
 
-    public void RegisterView(NetworkView view)
-    {
-        if (view.viewID == 0) return;
-        if (_views.TryGetValue(view.viewID, out var existing) && existing != view && existing)
-            Log.Warning("room service: view id " + view.viewID + " is used twice; the newer object takes it");
-        _views[view.viewID] = view;
-    }
+    public void RegisterView(NetworkView view) => _views.Register(view);
 
-    public void UnregisterView(NetworkView view)
-    {
-        if (_views.TryGetValue(view.viewID, out var existing) && ReferenceEquals(existing, view)) _views.Remove(view.viewID);
-    }
+    public void UnregisterView(NetworkView view) => _views.Unregister(view);
 
-    public NetworkView? FindView(int viewId) =>
-        _views.TryGetValue(viewId, out var view) && view ? view : null;
-
-    private void StreamTransforms()
-    {
-        long now = _clock.ElapsedMilliseconds;
-        if (!InRoom || now - _lastStreamMs < 1000 / TransformRate) return;
-        _lastStreamMs = now;
-        var batch = new List<TransformState>();
-        foreach (var view in _views.Values)
-        {
-            if (!view || view.IsSceneView || !view.synchronizeTransform || !view.IsMine) continue;
-            var p = view.transform.position;
-            float r = view.transform.rotation;
-            if (_sentPoses.TryGetValue(view.viewID, out var last) && last == (p.X, p.Y, r)) continue;
-            if (WireCheck.Coordinates("pose", p.X, p.Y, r) is not null) continue;
-            _sentPoses[view.viewID] = (p.X, p.Y, r);
-            batch.Add(new TransformState { ViewId = view.viewID, X = p.X, Y = p.Y, Rotation = r });
-            if (batch.Count == ProtocolLimits.MaxTransformsPerBatch)
-            {
-                Send(new TransformBatch { States = batch.ToArray() });
-                batch.Clear();
-            }
-        }
-        if (batch.Count > 0) Send(new TransformBatch { States = batch.ToArray() });
-    }
-
-    // ---- what the server says
-
-    private void Handle(IRoomMessage message)
-    {
-        switch (message)
-        {
-            case WelcomeMessage:
-                State = ClientState.ConnectedToMaster;
-                Raise(c => c.OnConnectedToMaster());
-                break;
-            case OperationFailedMessage f:
-                OnFailed(f);
-                break;
-            case JoinedRoomMessage j:
-                OnJoined(j);
-                break;
-            case LeftRoomMessage:
-                LeaveLocally();
-                State = ClientState.ConnectedToMaster;
-                Raise(c => c.OnLeftRoom());
-                Raise(c => c.OnConnectedToMaster());
-                break;
-            case PlayerEnteredMessage e when CurrentRoom is { } room:
-                var entered = room.GetPlayer(e.Player.ActorNumber) ?? ToPlayer(e.Player);
-                entered.IsInactive = false;
-                entered.NickName = e.Player.Nickname;
-                room.AddPlayer(entered);
-                Raise(c => c.OnPlayerEnteredRoom(entered));
-                break;
-            case PlayerLeftMessage l when CurrentRoom is { } room:
-                OnPlayerLeft(room, l);
-                break;
-            case RoomUpdatedMessage u when CurrentRoom is { } room:
-                var changed = new PropertyTable(u.Properties ?? new Dictionary<string, object?>());
-                room.Apply(new RoomChange
-                {
-                    Properties = changed,
-                    MaxPlayers = u.MaxPlayers,
-                    IsOpen = u.IsOpen,
-                    IsVisible = u.IsVisible,
-                    PlayerTtl = u.PlayerTtl,
-                    EmptyRoomTtl = u.EmptyRoomTtl,
-                    PropertiesListedInLobby = u.LobbyProperties,
-                });
-                Raise(c => c.OnRoomPropertiesUpdate(changed));
-                break;
-            case PlayerPropertiesChangedMessage p when CurrentRoom?.GetPlayer(p.ActorNumber) is { } target:
-                var props = new PropertyTable(p.Properties ?? new Dictionary<string, object?>());
-                target.CustomProperties.Merge(props);
-                Raise(c => c.OnPlayerPropertiesUpdate(target, props));
-                break;
-            case MasterChangedMessage m when CurrentRoom is { } room:
-                SetMaster(room, m.ActorNumber);
-                if (room.MasterClient is { } master) Raise(c => c.OnMasterClientSwitched(master));
-                break;
-            case RemoteCallEvent call when InRoom:
-                if (FindView(call.ViewId) is { } view)
-                    view.Receive(call.Method, call.Args ?? [], new RemoteCallInfo(call.Sender, CurrentRoom!.GetPlayer(call.Sender), view));
-                else
-                    Log.Warning("room service: remote call " + call.Method + " for view " + call.ViewId + " that does not exist here");
-                break;
-            case InstantiateEvent i when InRoom:
-                if (FindView(i.ViewId) is null) Spawn(i.Path, i.Pose, i.Owner, i.Sender, i.Data);
-                break;
-            case DestroyEvent d:
-                if (FindView(d.ViewId) is { } gone) DestroyLocal(gone);
-                break;
-            case OwnershipChangedMessage o:
-                if (FindView(o.ViewId) is { } owned) owned.OwnerActorNr = o.Owner;
-                break;
-            case LoadSceneEvent s when CurrentRoom is { } room:
-                room.LevelName = s.SceneName;
-                LoadLocally(s.SceneName);
-                break;
-            case MatchTicketMessage t:
-                MatchTicket = t.Ticket;
-                break;
-            case TransformBatch batch:
-                foreach (var state in batch.States)
-                    if (FindView(state.ViewId) is { IsMine: false } shown)
-                        shown.SetRemotePose(new Vector2(state.X, state.Y), state.Rotation, snap: false);
-                break;
-        }
-    }
-
-    private void OnFailed(OperationFailedMessage f)
-    {
-        if (f.Operation is RoomMessageKind.CreateRoom or RoomMessageKind.JoinRoom or RoomMessageKind.JoinRandom && State == ClientState.Joining)
-            State = ClientState.ConnectedToMaster;
-        switch (f.Operation)
-        {
-            case RoomMessageKind.CreateRoom: Raise(c => c.OnCreateRoomFailed(f.Code, f.Message)); break;
-            case RoomMessageKind.JoinRoom: Raise(c => c.OnJoinRoomFailed(f.Code, f.Message)); break;
-            case RoomMessageKind.JoinRandom: Raise(c => c.OnJoinRandomFailed(f.Code, f.Message)); break;
-            default: Log.Warning("room service: " + f.Operation + " failed: " + f.Code + " " + f.Message); break;
-        }
-    }
-
-    private RoomPlayer ToPlayer(PlayerData data, int localActor = -1)
-    {
-        var player = new RoomPlayer(data.ActorNumber, data.Nickname, data.UserId, data.ActorNumber == localActor)
-        {
-            IsInactive = !data.IsActive,
-        };
-        if (data.Properties is { } props) player.CustomProperties.Merge(props);
-        return player;
-    }
-
-    private void OnJoined(JoinedRoomMessage j)
-    {
-        LeaveLocally();
-        var room = new NetworkRoom(j.Room.Name, SendRoomChange) { LevelName = j.Room.LevelName };
-        var o = j.Room.Options;
-        room.Apply(new RoomChange
-        {
-            Properties = o.CustomProperties is null ? null : new PropertyTable(o.CustomProperties),
-            MaxPlayers = o.MaxPlayers,
-            IsOpen = o.IsOpen,
-            IsVisible = o.IsVisible,
-            PlayerTtl = o.PlayerTtl,
-            EmptyRoomTtl = o.EmptyRoomTtl,
-            PropertiesListedInLobby = o.LobbyProperties ?? [],
-        });
-        foreach (var p in j.Players) room.AddPlayer(ToPlayer(p, j.LocalActor));
-        CurrentRoom = room;
-        LocalPlayer = room.GetPlayer(j.LocalActor);
-        if (LocalPlayer is not null) LocalPlayer.NickName = NickName;
-        SetMaster(room, j.Room.MasterActor);
-        State = ClientState.Joined;
-        MatchTicket = null;
-        if (j.Created) Raise(c => c.OnCreatedRoom());
-        Raise(c => c.OnJoinedRoom());
-        if (room.LevelName is { } level && level != SceneManager.GetActiveScene().name) LoadLocally(level);
-    }
-
-    private static void SetMaster(NetworkRoom room, int actor)
-    {
-        room.MasterClientId = actor;
-        foreach (var p in room.Players.Values) p.IsMasterClient = p.ActorNumber == actor;
-    }
-
-    private void OnPlayerLeft(NetworkRoom room, PlayerLeftMessage l)
-    {
-        if (room.GetPlayer(l.ActorNumber) is not { } player) return;
-        bool wasActive = !player.IsInactive;
-        if (l.BecameInactive) player.IsInactive = true;
-        else room.RemovePlayer(l.ActorNumber);
-        if (wasActive) Raise(c => c.OnPlayerLeftRoom(player));
-    }
+    public NetworkView? FindView(int viewId) => _views.Find(viewId);
 
     /// <summary>Forgets the room: its instantiated objects go, scene views stay.</summary>
-    protected void LeaveLocally()
+    protected internal void LeaveLocally()
     {
-        foreach (var view in _views.Values.ToList())
+        foreach (var view in _views.Views.ToList())
             if (!view.IsSceneView && view) DestroyLocal(view);
-        _sentPoses.Clear();
+        _streamer.Clear();
         CurrentRoom = null;
     }
 
