@@ -26,7 +26,12 @@ public class LevelManager : Component, IRoomCallbacks
     /// <summary>Quest slots the managers advance.</summary>
     public const int QuestWins = 0, QuestBlocks = 1, QuestBlocksInMatch = 2, QuestMatches = 3, QuestWinStreak = 5;
 
-    public static LevelManager? instance;
+    /// <summary>The running match's level manager (<see cref="MatchContext"/>).</summary>
+    public static LevelManager? instance
+    {
+        get => MatchContext.current.manager;
+        set => MatchContext.current.manager = value;
+    }
 
     /// <summary>The local player is on the way back to the lobby.</summary>
     public static bool onLeaving;
@@ -139,7 +144,10 @@ public class LevelManager : Component, IRoomCallbacks
     public MatchResult? lastResult;
 
     /// <summary>The coins of the finished match: 15, and one more for every full 5 blocks.</summary>
-    public virtual int Reward() => 15 + LocalBlockCount() / 5;
+    public virtual int Reward() => RewardFor(LocalBlockCount());
+
+    /// <summary>The coins a match of <paramref name="blocks"/> kept blocks pays; the backend pays no more than this.</summary>
+    public static int RewardFor(int blocks) => 15 + blocks / 5;
 
     /// <summary>
     /// The rating after a change of <paramref name="addRating"/>, stored; returns the change that applied. While an

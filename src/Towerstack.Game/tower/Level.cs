@@ -13,7 +13,15 @@ namespace Towerstack.Game.Tower;
 /// </summary>
 public sealed class Level : Component
 {
-    public static Level? instance;
+    /// <summary>The running match's level (<see cref="MatchContext"/>).</summary>
+    public static Level? instance
+    {
+        get => MatchContext.current.level;
+        set => MatchContext.current.level = value;
+    }
+
+    /// <summary>The match this level is the root of.</summary>
+    public MatchContext context => MatchContext.current;
 
     public GameObject? endGameControllerPrefab;
     public AudioSource? music;

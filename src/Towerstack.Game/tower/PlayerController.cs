@@ -10,7 +10,12 @@ namespace Towerstack.Game.Tower;
 /// </summary>
 public sealed class PlayerController : BaseTowerController
 {
-    public static PlayerController? instance;
+    /// <summary>The running match's local tower controller (<see cref="MatchContext"/>).</summary>
+    public static PlayerController? instance
+    {
+        get => MatchContext.current.controller;
+        set => MatchContext.current.controller = value;
+    }
 
     /// <summary>Who sits where; emptied when a level's controller is created. A leaver keeps their seat.</summary>
     public static readonly Dictionary<int, PlayerTower> playerTowersDict = new();
