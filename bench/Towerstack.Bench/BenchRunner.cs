@@ -17,6 +17,7 @@ public static class BenchRunner
         ["bots"] = BotsBench.Run,
         ["stability"] = StabilityBench.Run,
         ["startup"] = StartupBench.Run,
+        ["matchmaking"] = MatchmakingBench.Run,
     };
 
     public static int Dispatch(string[] args)

@@ -90,6 +90,50 @@ public sealed class AppCommandLine
         HelpName = "FILE",
     };
 
+    private readonly Option<int?> _mode = new("--mode")
+    {
+        Description = "Sign in and search a match of launcher mode N as the lobby's start button does (0 offline, 1 race for 2, 2 race for 3, 3 best builder, 4 consolidation, 5 and 6 the event modes).",
+        HelpName = "N",
+    };
+
+    private readonly Option<int?> _rating = new("--rating") { Description = "With --mode: search with this rating.", HelpName = "R" };
+
+    private readonly Option<double?> _wait = new("--wait")
+    {
+        Description = "With --mode: seconds the search waits after the last player joined before it starts with bots (default 10).",
+        HelpName = "SECONDS",
+    };
+
+    private readonly Option<string?> _leadGroup = new("--lead-group")
+    {
+        Description = "With --mode: lead a group and write its room code to FILE.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> _joinGroup = new("--join-group")
+    {
+        Description = "With --mode: join the group whose room code is in FILE, as an invitation does.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<int?> _groupSize = new("--group-size")
+    {
+        Description = "With --mode: press start once the group room holds N players (default 1).",
+        HelpName = "N",
+    };
+
+    private readonly Option<string?> _startFile = new("--start-file")
+    {
+        Description = "With --mode: press start only once FILE exists.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<double?> _lobbyAfter = new("--lobby-after")
+    {
+        Description = "Press \"to the lobby\" SECONDS after the end-of-match panel opened.",
+        HelpName = "SECONDS",
+    };
+
     private readonly Option<(int Width, int Height)?> _window = new("--window")
     {
         Description = "Open the window (or the headless screen) at this size in pixels, such as 1920x1080.",
@@ -112,6 +156,18 @@ public sealed class AppCommandLine
         _seats.CustomParser = ParseSeats;
         _window.CustomParser = ParseWindow;
         _msaa.CustomParser = ParseMultisampling;
+        _wait.CustomParser = r => ParseSecondsOf(r, "--wait");
+        _lobbyAfter.CustomParser = r => ParseSecondsOf(r, "--lobby-after");
+        _mode.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is { } m && !Game.Online.LauncherModes.IsValid(m))
+                r.AddError($"--mode expects a mode from 0 to {Game.Online.LauncherModes.Count - 1}, not {m}");
+        });
+        _groupSize.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is { } n && n is < 1 or > Game.Online.OnlineUsers.GroupSeats)
+                r.AddError($"--group-size expects 1 to {Game.Online.OnlineUsers.GroupSeats}, not {n}");
+        });
         _screenshot.AcceptLegalFilePathsOnly();
         _scene.Validators.Add(CheckScene);
         _profile.Validators.Add(CheckProfile);
@@ -127,7 +183,8 @@ public sealed class AppCommandLine
         });
         _match.Validators.Add(CheckScene);
         _report.AcceptLegalFilePathsOnly();
-        foreach (var option in new Option[] { _headless, _scene, _quitAfter, _screenshot, _profile, _seed, _fast, _server, _match, _room, _seats, _autoplay, _report, _window, _msaa })
+        foreach (var option in new Option[] { _headless, _scene, _quitAfter, _screenshot, _profile, _seed, _fast, _server, _match, _room, _seats, _autoplay, _report, _window, _msaa,
+                     _mode, _rating, _wait, _leadGroup, _joinGroup, _groupSize, _startFile, _lobbyAfter })
             _root.Options.Add(option);
         _root.Validators.Add(CheckCombinations);
     }
@@ -160,6 +217,14 @@ public sealed class AppCommandLine
             ReportPath = result.GetValue(_report),
             Window = result.GetValue(_window),
             Multisampling = result.GetValue(_msaa),
+            Mode = result.GetValue(_mode),
+            Rating = result.GetValue(_rating),
+            SearchWait = result.GetValue(_wait) ?? SearchHarnessOptions.DefaultWait,
+            LeadGroup = result.GetValue(_leadGroup),
+            JoinGroup = result.GetValue(_joinGroup),
+            GroupSize = result.GetValue(_groupSize) ?? 1,
+            StartFile = result.GetValue(_startFile),
+            LobbyAfter = result.GetValue(_lobbyAfter),
         });
     }
 
@@ -174,6 +239,16 @@ public sealed class AppCommandLine
             double.IsFinite(seconds) && seconds >= 0)
             return seconds;
         result.AddError($"--quit-after expects a number of seconds of at least 0, not '{token}'");
+        return null;
+    }
+
+    private static double? ParseSecondsOf(ArgumentResult result, string flag)
+    {
+        string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) &&
+            double.IsFinite(seconds) && seconds >= 0)
+            return seconds;
+        result.AddError($"{flag} expects a number of seconds of at least 0, not '{token}'");
         return null;
     }
 
@@ -256,5 +331,11 @@ public sealed class AppCommandLine
             else if (parsed && result.GetValue(_seats) is { } seats && Game.Content.MatchScenes.Find(result.GetValue(_match) ?? "")?.seats is { } most && seats > most)
                 result.AddError($"--seats {seats} is more than the {most} seats of {result.GetValue(_match)}");
         }
+        bool mode = result.GetResult(_mode) is not null;
+        if (mode && (match || result.GetResult(_scene) is not null)) result.AddError("--mode cannot be used with --match or --scene");
+        foreach (var needsMode in new Option[] { _rating, _wait, _leadGroup, _joinGroup, _groupSize, _startFile })
+            if (!mode && result.GetResult(needsMode) is not null) result.AddError(needsMode.Name + " goes with --mode");
+        if (result.GetResult(_leadGroup) is not null && result.GetResult(_joinGroup) is not null)
+            result.AddError("--lead-group and --join-group cannot both be used");
     }
 }

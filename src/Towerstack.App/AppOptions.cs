@@ -35,6 +35,29 @@ public sealed record AppOptions
 
     /// <summary>With <see cref="Match"/>: start once this many players are in; bots take the other seats. Null waits for every seat.</summary>
     public int? Seats { get; init; }
+    /// <summary>Search a match of this launcher mode as the lobby would (instead of --match).</summary>
+    public int? Mode { get; init; }
+
+    /// <summary>With --mode: the rating to search with.</summary>
+    public int? Rating { get; init; }
+
+    /// <summary>With --mode: seconds the search waits after the last player joined before starting with bots.</summary>
+    public double SearchWait { get; init; } = SearchHarnessOptions.DefaultWait;
+
+    /// <summary>With --mode: lead a group and write its room code to this file.</summary>
+    public string? LeadGroup { get; init; }
+
+    /// <summary>With --mode: join the group whose room code the leader wrote to this file.</summary>
+    public string? JoinGroup { get; init; }
+
+    /// <summary>With --mode: press start once the group room holds this many players.</summary>
+    public int GroupSize { get; init; } = 1;
+
+    /// <summary>With --mode: press start only once this file exists.</summary>
+    public string? StartFile { get; init; }
+
+    /// <summary>Press "to the lobby" this many seconds after the end panel opened.</summary>
+    public double? LobbyAfter { get; init; }
 
     public bool Autoplay { get; init; }
 

@@ -50,11 +50,15 @@ public sealed class AppRunner
         services.Attach(host);
         Game.Account.UserDatabase.Init();
         if (_options.Autoplay) SceneManager.sceneLoaded += AddAutoPlayer;
-        string scene = _options.Match is not null ? MatchHarness.SceneName : _options.Scene ?? DefaultStartScene;
+        string scene = _options.Match is not null ? MatchHarness.SceneName
+            : _options.Mode is not null ? SearchHarness.SceneName
+            : _options.Scene ?? DefaultStartScene;
         if (_options.Match is { } match) MatchHarness.Register(_options, MatchScenes.Find(match)?.seats ?? 1, _options.Seats);
         // Start-up loading signs in itself; a scene opened directly still gets an account for its results.
         else if (scene != DefaultStartScene) services.SignInByDevice();
+        if (_options.Mode is not null) SearchHarness.Register(_options);
         SceneManager.LoadScene(scene);
+        if (_options.Mode is not null || _options.LobbyAfter is not null) MatchWatcher.Attach(_options);
         Log.Info($"Towerstack {Application.version}: scene {scene}, profile {_options.Profile} ({profileFolder}), " +
                  (_options.Headless ? _options.Fast ? "headless, fast" : "headless" : "window"));
         if (host.Platform is RaylibPlatform window)

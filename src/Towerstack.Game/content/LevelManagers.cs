@@ -9,7 +9,7 @@ public static class LevelManagers
     public static LevelManager AddTo(GameObject go, MatchSceneDefinition definition) => definition.kind switch
     {
         MatchKind.Race => go.AddComponent<RaceLevelManager>(),
-        MatchKind.BestBuilder => go.AddComponent<BestBuilderLevelManager>(),
+        MatchKind.BestBuilder or MatchKind.Consolidation => go.AddComponent<BestBuilderLevelManager>(),
         _ => go.AddComponent<OfflineLevelManager>(),
     };
 }

@@ -25,5 +25,6 @@ public static class LobbyPlaceholder
         var play = DefaultControls.CreateButton("Play Offline", canvas.transform, new Vector2(320, 72), "play offline", MessagePanelContent.YesColor, 30);
         play.onClick.AddListener(() => SceneManager.LoadScene(OfflineScene));
         LobbyPanels.AddToLobby(canvas.transform);
+        LobbyNetwork.Build<Online.OnlineUsers>();
     }
 }

@@ -9,6 +9,9 @@ public enum MatchKind
     /// <summary>Lives; when every tower has stopped, places go by block count.</summary>
     BestBuilder,
 
+    /// <summary>Lives under a ceiling: a tower whose blocks reach its end-game line stops; places by block count.</summary>
+    Consolidation,
+
     /// <summary>One player on their own: lives, then statistics.</summary>
     Offline,
 }

@@ -26,6 +26,7 @@ public static class MatchScenes
         new MatchSceneDefinition("Race2X", 2, MatchKind.Race, offline: false),
         new MatchSceneDefinition("Race3X", 3, MatchKind.Race, offline: false),
         new MatchSceneDefinition("BestBuilder3X", 3, MatchKind.BestBuilder, offline: false),
+        new MatchSceneDefinition("Consolidation3X", 3, MatchKind.Consolidation, offline: false),
     };
 
     public static MatchSceneDefinition? Find(string name) => All.FirstOrDefault(s => s.name == name);

@@ -31,6 +31,10 @@ public static class RuleZones
     public const int DepthLineSlot = 0;
     public const int FinishLineSlot = 1;
     public const int SaveLineSlot = 2;
+    public const int EndGameLineSlot = 3;
+
+    /// <summary>The consolidation ceiling: a landed block that reaches it stops the tower.</summary>
+    public const float EndGameLineY = 16f;
 
     public static int ZoneViewId(int index, int k) => SceneViewIds.ZoneBase + 10 * index + k;
 
@@ -60,6 +64,13 @@ public static class RuleZones
             lives.crossPrefab = Resources.Load(RulePrefabs.CrossPath);
             lives.yCrossDelta = -3f;
             rules = lives;
+            if (definition.kind == MatchKind.Consolidation)
+            {
+                var ceiling = Zone(tower, "End Game Line", index, EndGameLineSlot, EndGameLineY, UpperLineWidth, 0.6f, UpperZoneLayer, Color.FromHex("#B07CFF").WithAlpha(0.8f));
+                var stop = tower.gameObject.AddComponent<EndGameLineRule>();
+                stop.endGameLine = ceiling;
+                stop.rules = lives;
+            }
         }
         rules.depthLine = depth;
         rules.networkView = tower.networkView;

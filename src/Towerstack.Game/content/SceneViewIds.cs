@@ -10,6 +10,10 @@ public static class SceneViewIds
     public const int NetworkManager = 2;
     public const int LevelManager = 3;
 
+    /// <summary>The lobby's launcher; the group lobby's own view shares the network manager's id.</summary>
+    public const int Launcher = 4;
+    public const int Group = NetworkManager;
+
     /// <summary>Tower slot i has id TowerBase + i; its zones follow at ZoneBase + 10 i.</summary>
     public const int TowerBase = 10;
     public const int ZoneBase = 100;

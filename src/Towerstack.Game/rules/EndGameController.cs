@@ -138,9 +138,7 @@ public sealed class EndGameController : Component
         if (follow is not null && follow) follow.enabled = false;
         Destroy(gameObject);
         LevelManager.onLeaving = true;
-        var rooms = RoomNetwork.service;
-        if (rooms is null) SceneManager.LoadScene(LobbyScene);
-        else rooms.LoadLevel(LobbyScene);
+        Online.LobbyReturn.Go();
         if (level?.loadScenePrefab is { } loading)
             Instantiate(loading, follow is not null && follow ? follow.transform.position : System.Numerics.Vector2.Zero, 0);
         if (level?.music is { } music) music.volume = 0;

@@ -92,6 +92,9 @@ public class LevelManager : Component, IRoomCallbacks
             return null;
         }
         endPanel = Instantiate(prefab).GetComponent<EndGameController>();
+        // The match is over here whatever ended it, so leaving the room now is no lost connection.
+        isAlreadyEnd = true;
+        LobbyReturn.AtEndPanel();
         return endPanel;
     }
 

@@ -156,8 +156,7 @@ public sealed class NetworkManager : BaseNetwork
     public override void OnLeftRoom()
     {
         if (LevelManager.isAlreadyEnd) return;
-        var message = UIWarningMessage.InteractionMessage("failed to connect to the network", "try again");
-        message.button?.onClick.AddListener(() => SceneManager.LoadScene(StartScenes.StartUp));
+        OnlineUsers.CreateRestartGameMessage();
     }
 
     public override void OnDisconnected(DisconnectCause cause) =>
