@@ -157,7 +157,9 @@ public sealed class LauncherTests
         string code = OnlineUsers.RandomString(OnlineUsers.roomCodeLength);
         leader.Client.CreateRoom(code + OnlineUsers.RoomNameSuffix, new RoomOptions
         {
-            MaxPlayers = 3, IsVisible = false, CustomRoomProperties = new PropertyTable { ["C1"] = LauncherModes.BestBuilder3, ["C0"] = 1100 },
+            MaxPlayers = 3,
+            IsVisible = false,
+            CustomRoomProperties = new PropertyTable { ["C1"] = LauncherModes.BestBuilder3, ["C0"] = 1100 },
             CustomRoomPropertiesForLobby = Launcher.propertiesForLobby,
         }, Launcher.sqlLobby);
         lobby.StepUntil(() => leader.Client.InRoom, "the leader's room");
