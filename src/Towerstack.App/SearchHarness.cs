@@ -24,6 +24,7 @@ public sealed class SearchHarness : Component
 
     public AppOptions options = new();
 
+    private bool _lobbyBuilt;
     private bool _modeSet;
     private bool _codeWritten;
     private bool _joinAsked;
@@ -43,6 +44,14 @@ public sealed class SearchHarness : Component
 
     protected override void Update()
     {
+        // The lobby's room side starts once the device's sign-in has given the backend id it authenticates with.
+        if (!_lobbyBuilt)
+        {
+            if (GameServices.backend?.PlayerId is null) return;
+            _lobbyBuilt = true;
+            LobbyNetwork.Build<OnlineUsers>();
+            return;
+        }
         var launcher = Launcher.instance;
         var group = OnlineUsers.instance;
         if (launcher is null || group is null || !room.InRoom) return;
@@ -114,6 +123,5 @@ public sealed class SearchHarness : Component
         go.SetActive(false);
         go.AddComponent<SearchHarness>().options = options;
         go.SetActive(true);
-        LobbyNetwork.Build<OnlineUsers>();
     });
 }

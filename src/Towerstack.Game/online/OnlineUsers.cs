@@ -66,8 +66,11 @@ public class OnlineUsers : BaseNetwork
     private bool _joiningByInvitation;
     private bool _authenticating;
 
-    /// <summary>The backend player id start-up loading signed in with; null when start-up has not run.</summary>
-    public static string? backendPlayerId => GameServices.backend?.PlayerId;
+    /// <summary>
+    /// The backend player id start-up loading signed in with; a client that signed in without start-up (the match
+    /// harnesses) has its backend session's. Null when the app never signed in.
+    /// </summary>
+    public static string? backendPlayerId => Loading._backendPlayerIdCache ?? GameServices.backend?.PlayerId;
 
     protected override void Awake()
     {
@@ -76,25 +79,12 @@ public class OnlineUsers : BaseNetwork
         team = new HashSet<string>(StringComparer.Ordinal);
         OnAwake();
         if (backendPlayerId is not null) CheckRoomServiceConnection();
-        else if (SceneManager.Exists(LoadingScene))
+        else
         {
             SceneManager.LoadScene(LoadingScene);
             enabled = false;
         }
-        else
-        {
-            // Until start-up loading exists, the app's sign-in by device id stands in for it.
-            StartCoroutine(WaitForSignIn());
-        }
         ChatLink.SetStatus(ChatLink.Online);
-    }
-
-    private System.Collections.IEnumerator WaitForSignIn()
-    {
-        yield return new WaitUntil(() => backendPlayerId is not null);
-        if (string.IsNullOrEmpty(room.NickName))
-            room.NickName = "#" + UserDatabase.GetRandomUserID() + " " + UserDatabase.GetStringPref(NicknameKey, DefaultName);
-        CheckRoomServiceConnection();
     }
 
     protected override void Start()
@@ -194,7 +184,7 @@ public class OnlineUsers : BaseNetwork
         Log.Warning("restart message: " + RestartText);
         var message = UIWarningMessage.InteractionMessage(RestartText, RestartButtonText);
         message.button?.onClick.AddListener(() =>
-            SceneManager.LoadScene(SceneManager.Exists(LoadingScene) ? LoadingScene : StartScenes.StartUp));
+            SceneManager.LoadScene(StartScenes.StartUp));
         return message;
     }
 
@@ -319,6 +309,9 @@ public class OnlineUsers : BaseNetwork
         if (IsDestroyed) return;
         _authenticating = true;
         room.OfflineMode = false;
+        // A player who never chose a name (the prompt belongs to the group lobby) still meets others under a unique one.
+        if (string.IsNullOrEmpty(room.NickName))
+            room.NickName = "#" + UserDatabase.GetRandomUserID() + " " + UserDatabase.GetStringPref(NicknameKey, DefaultName);
         StartCoroutine(DisconnectAsync(() =>
         {
             room.AuthValues = new RoomAuthValues(backendPlayerId ?? "", token);

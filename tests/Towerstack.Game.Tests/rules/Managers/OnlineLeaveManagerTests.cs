@@ -44,7 +44,7 @@ public sealed class OnlineLeaveManagerTests
             UserDatabase.Init();
             StatisticsSync.Clear();
             UserDatabase.rating = 1000;
-            SceneManager.LoadScene(LobbyPlaceholder.SceneName);
+            SceneManager.LoadScene(EmptyScene.SceneName);
 
             string? player = null, token = null;
             backend.LoginWithAndroidDeviceId("device-" + Guid.NewGuid().ToString("N"), true, l => player = l.PlayerId, e => Assert.Fail(e.FullText));
