@@ -15,7 +15,7 @@ namespace Towerstack.Game.Online;
 /// members follow the leader's mode, signs the client in to the room service with a token from the backend, and
 /// queues work that must wait for a later notification (back on the master server, a room created).
 /// </summary>
-public class OnlineUsers : BaseNetwork
+public class OnlineUsers : BaseNetwork, IChatGroupRoom
 {
     public const int roomCodeLength = 40;
     public const string RoomNameSuffix = " lobby";
@@ -62,6 +62,9 @@ public class OnlineUsers : BaseNetwork
 
     public bool isLeavingRoom;
 
+    /// <summary>Searching for a match: invitations are not taken then.</summary>
+    public bool isSearching => Launcher.instance is { isSearching: true };
+
     private bool _started;
     private bool _joiningByInvitation;
     private bool _authenticating;
@@ -75,11 +78,13 @@ public class OnlineUsers : BaseNetwork
     protected override void Awake()
     {
         instance = this;
+        ChatGroupRoom.current = this;
         Log.Info("Application time " + Time.realtimeSinceStartup);
         team = new HashSet<string>(StringComparer.Ordinal);
         OnAwake();
         if (backendPlayerId is not null) CheckRoomServiceConnection();
-        else
+        // A start-up still running has its own answer to a failed sign-in; only a lobby reached without one goes back.
+        else if (Loading.current is null)
         {
             SceneManager.LoadScene(LoadingScene);
             enabled = false;
@@ -97,6 +102,7 @@ public class OnlineUsers : BaseNetwork
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (ReferenceEquals(ChatGroupRoom.current, this)) ChatGroupRoom.current = null;
         base.OnDestroy();
     }
 
@@ -104,8 +110,8 @@ public class OnlineUsers : BaseNetwork
     {
         if (!room.IsConnected || room.OfflineMode) return;
         _started = true;
-        if (!string.IsNullOrEmpty(room.NickName)) ChatLink.Start(room.NickName);
-        else SetNickName();
+        // The chat starts with start-up loading and waits for the nickname; without one the group lobby asks for it.
+        if (string.IsNullOrEmpty(room.NickName)) SetNickName();
         TryCreateRoom();
         OnStarted();
         UpdateProperties();

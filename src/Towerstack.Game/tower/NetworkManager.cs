@@ -31,14 +31,32 @@ public sealed class NetworkManager : BaseNetwork
     {
         if (offlineMode)
         {
-            SetOfflineMode();
-            Connect("NoName");
+            // A connection the lobby was still making has no room to play in yet: the offline level plays here
+            // once it is closed.
+            if (RoomNetwork.service is { OfflineMode: false, IsConnected: true, InRoom: false } rooms && rooms.State != ClientState.Joining)
+            {
+                rooms.Disconnect();
+                StartCoroutine(OfflineOnceClosed());
+            }
+            else
+            {
+                SetOfflineMode();
+                Connect("NoName");
+            }
         }
         var baseCanvas = PlayerController.instance?.baseCanvas;
         if (baseCanvas is not null) baseCanvas.gameObject.SetActive(false);
     }
 
     protected override void Start() => StartCoroutine(ReportReady());
+
+    private IEnumerator OfflineOnceClosed()
+    {
+        yield return new WaitUntil(() => !room.IsConnected || room.InRoom);
+        if (room.InRoom) yield break;
+        SetOfflineMode();
+        Connect("NoName");
+    }
 
     private IEnumerator ReportReady()
     {
