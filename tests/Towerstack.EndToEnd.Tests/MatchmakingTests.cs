@@ -70,6 +70,8 @@ public partial class MatchmakingTests
         Assert.Equal(("Race2X", 1, 2), (c.Scene, c.Players, c.Seats));
         Assert.Contains(runs[2].StdoutLines, l => l.Contains("matchmaking: countdown ran out with 1 of 2", StringComparison.Ordinal));
         Assert.Contains(runs[2].StdoutLines, l => l.Contains("level map", StringComparison.Ordinal));
+        // The seat nobody took is played by a bot that the lone master drives.
+        Assert.Contains(runs[2].StdoutLines, l => l.Contains("bots: 1 seats, driven here", StringComparison.Ordinal));
 
         // The master left for the lobby first; the other player kept the end panel until its own click.
         TimeSpan masterLobby = FirstAt(runs[0], "harness: scene Lobby loaded");
