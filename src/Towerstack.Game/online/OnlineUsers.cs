@@ -82,6 +82,12 @@ public class OnlineUsers : BaseNetwork, IChatGroupRoom
         Log.Info("Application time " + Time.realtimeSinceStartup);
         team = new HashSet<string>(StringComparer.Ordinal);
         OnAwake();
+        // A lobby shown without the game's services (a look at it) has no room side.
+        if (RoomNetwork.service is null || GameServices.backend is null)
+        {
+            enabled = false;
+            return;
+        }
         if (backendPlayerId is not null) CheckRoomServiceConnection();
         // A start-up still running has its own answer to a failed sign-in; only a lobby reached without one goes back.
         else if (Loading.current is null)
@@ -108,7 +114,7 @@ public class OnlineUsers : BaseNetwork, IChatGroupRoom
 
     public void TryStart()
     {
-        if (!room.IsConnected || room.OfflineMode) return;
+        if (RoomNetwork.service is null || !room.IsConnected || room.OfflineMode) return;
         _started = true;
         // The chat starts with start-up loading and waits for the nickname; without one the group lobby asks for it.
         if (string.IsNullOrEmpty(room.NickName)) SetNickName();
