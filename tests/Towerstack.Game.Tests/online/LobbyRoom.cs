@@ -134,6 +134,7 @@ public sealed class LobbyRoom : IAsyncDisposable
         OnlineUsers.leaveRoomAtGameEnd = true;
         OnlineUsers.isCreatingRoom = false;
         Launcher.modeSelection = null;
+        ChatGroupRoom.current = null;
         Log.LineWritten -= Record;
         foreach (var peer in _peers) peer.Dispose();
         RoomNetwork.service = null;
