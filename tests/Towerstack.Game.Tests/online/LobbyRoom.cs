@@ -49,6 +49,7 @@ public sealed class LobbyRoom : IAsyncDisposable
     public Launcher Launcher => Launcher.instance!;
     public OnlineUsers Group => OnlineUsers.instance!;
     public int RoomPort => _server.Host.RoomPort;
+    public ServerFixture Server => _server;
 
     public static async Task<LobbyRoom> StartAsync(int rating = 1000, bool buildLobby = true)
     {
