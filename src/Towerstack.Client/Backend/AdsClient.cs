@@ -13,6 +13,7 @@ public sealed class AdsClient(BackendTransport transport, IAdvertPresenter prese
     private static readonly BackendJsonContext J = BackendJsonContext.Default;
     private readonly Dictionary<string, AdPlacementRow> _placements = new(StringComparer.Ordinal);
     private bool _playing;
+    private int _bannerRequest;
 
     public event Action<AdPlacement>? RewardedVideoRewarded;
 
@@ -63,14 +64,27 @@ public sealed class AdsClient(BackendTransport transport, IAdvertPresenter prese
         });
     }
 
-    public void DisplayBanner(string placementName) =>
+    /// <summary>
+    /// Shows a banner once the network has recorded it. Only the latest request counts: a banner hidden before its
+    /// answer stays hidden, since the screen that asked for it is gone and a strip that survives scene loads would
+    /// sit over whatever came next.
+    /// </summary>
+    public void DisplayBanner(string placementName)
+    {
+        int request = ++_bannerRequest;
         transport.Send(BackendRoutes.AdsBanner, new AdShowRequest(placementName), J.AdShowRequest, J.ImpressionRow, impression =>
         {
+            if (request != _bannerRequest) return;
             ImpressionReported?.Invoke(Impression(impression));
             presenter.ShowBanner(placementName);
         }, _ => { });
+    }
 
-    public void HideBanner() => presenter.HideBanner();
+    public void HideBanner()
+    {
+        _bannerRequest++;
+        presenter.HideBanner();
+    }
 
     private void Complete(string viewId, string placementName) =>
         transport.Send(BackendRoutes.AdsComplete, new AdCompleteRequest(viewId), J.AdCompleteRequest, J.AdRewardResponse,

@@ -11,7 +11,7 @@ public static class EndScreens
     {
         EndPanelPrefab.Register();
         MatchMenuPrefab.Register();
-        LobbyPlaceholder.Register();
+        LobbyScene.Register();
     }
 
     public static void Attach(Level level, Canvas baseCanvas, PlayerController controller)

@@ -35,7 +35,7 @@ public sealed class LobbyLook : Component
 
     private IEnumerator OpenInLobby()
     {
-        SceneManager.LoadScene(LobbyPlaceholder.SceneName);
+        SceneManager.LoadScene(LobbyScene.SceneName);
         // The lobby's own start runs first, as it would for a player arriving there.
         yield return null;
         yield return null;

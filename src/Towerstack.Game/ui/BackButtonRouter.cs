@@ -9,7 +9,7 @@ namespace Towerstack.Game.Ui;
 /// <summary>
 /// The desktop's back button (Esc, or Start/Back/B on a pad). One press does one thing: it answers "No" to an open
 /// question, or closes the topmost panel, or takes the player from the in-match menu back to the match, or opens
-/// that menu. The end-of-match panel is left alone: its own buttons are the way out of a finished match.
+/// that menu; in the lobby it steps back a screen or offers to quit. The end-of-match panel is left alone: its own buttons are the way out of a finished match.
 /// </summary>
 public sealed class BackButtonRouter : Component
 {
@@ -32,6 +32,11 @@ public sealed class BackButtonRouter : Component
             return;
         }
         if (MatchEnded()) return;
+        if (UIModeSelection.instance is { } lobby && lobby)
+        {
+            lobby.Back();
+            return;
+        }
         ShowMenu();
     }
 

@@ -28,6 +28,9 @@ public sealed class UIWarningMessage : AbstractPanel
 
     public string messageForWaitToWarningMessage = "";
 
+    /// <summary>Raised when a loading panel gives up waiting, after its error warning is shown.</summary>
+    public event Action? TimedOut;
+
     protected override void Start()
     {
         if (waitToCreateWarningMessage >= 0) StartCoroutine(WarnWhenStillOpen());
@@ -39,6 +42,7 @@ public sealed class UIWarningMessage : AbstractPanel
         yield return new WaitForSecondsRealtime(waitToCreateWarningMessage);
         CreateWarningMessage(messageForWaitToWarningMessage);
         Destroy(gameObject);
+        TimedOut?.Invoke();
     }
 
     /// <summary>

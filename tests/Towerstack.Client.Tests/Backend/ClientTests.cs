@@ -196,6 +196,33 @@ public sealed class ClientTests
     }
 
     [Fact]
+    public async Task A_banner_hidden_before_the_network_answers_never_shows()
+    {
+        await using var server = await ServerFixture.StartAsync(Options);
+        await using var client = await SignedInAsync(server);
+        var presenter = new TimedAdvertPresenter(client.Transport.Completions);
+        var ads = new AdsClient(client.Transport, presenter);
+        var impressions = new List<AdImpression>();
+        ads.ImpressionReported += impressions.Add;
+
+        // The screen that asked for the banner closes at once (a search that found its match straight away); the
+        // calls travel in order, so by the time the next screen's banner shows, the first answer has been dealt with.
+        ads.DisplayBanner("SearchingScreen");
+        ads.HideBanner();
+        ads.DisplayBanner("SearchingScreen");
+        await PumpUntilAsync(client, () => presenter.BannerVisible);
+        Assert.Single(impressions);
+
+        ads.DisplayBanner("SearchingScreen");
+        ads.HideBanner();
+        await PumpUntilAsync(client, () => client.Transport.InFlight == 0);
+        await Task.Delay(50, TestContext.Current.CancellationToken);
+        client.DispatchCompletions();
+        Assert.False(presenter.BannerVisible);
+        Assert.Single(impressions);
+    }
+
+    [Fact]
     public async Task Analytics_events_are_batched_to_the_database_and_kept_while_the_backend_is_unreachable()
     {
         await using var server = await ServerFixture.StartAsync(Options);

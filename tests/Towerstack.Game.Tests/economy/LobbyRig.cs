@@ -70,7 +70,7 @@ public sealed class LobbyRig : IAsyncDisposable
     public void OpenLobby()
     {
         Game.Step();
-        SceneManager.LoadScene(LobbyPlaceholder.SceneName);
+        SceneManager.LoadScene(LobbyScene.SceneName);
         Game.Step(2);
     }
 

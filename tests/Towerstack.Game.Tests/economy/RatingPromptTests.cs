@@ -101,7 +101,7 @@ public sealed class RatingPromptTests : IDisposable
     /// <summary>Opens the lobby as a fresh visit and returns the prompt it opened, if any.</summary>
     private RateUsPanel? Visit()
     {
-        SceneManager.LoadScene(LobbyPlaceholder.SceneName);
+        SceneManager.LoadScene(LobbyScene.SceneName);
         _game.Step(2);
         return Open<RateUsPanel>().SingleOrDefault();
     }

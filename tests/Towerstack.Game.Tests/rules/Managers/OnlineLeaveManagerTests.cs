@@ -87,7 +87,7 @@ public sealed class OnlineLeaveManagerTests
             Assert.True(LevelManager.isAlreadyEnd);
             Assert.Equal(995, UserDatabase.rating);
             Assert.Equal(1, losses);
-            game.StepUntil(() => SceneManager.GetActiveScene().name == LobbyPlaceholder.SceneName, "the lobby");
+            game.StepUntil(() => SceneManager.GetActiveScene().name == LobbyScene.SceneName, "the lobby");
 
             IReadOnlyList<StatisticValue>? stored = null;
             backend.GetPlayerStatistics(null, s => stored = s, e => Assert.Fail(e.FullText));

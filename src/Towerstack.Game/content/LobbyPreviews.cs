@@ -1,0 +1,45 @@
+using System.Collections;
+using Towerstack.Engine.Scenes;
+using Towerstack.Game.Ui;
+
+namespace Towerstack.Game.Content;
+
+/// <summary>
+/// "LobbyModeChoice" and "LobbySearching": the lobby opened on one of its screens, so each can be looked at (and
+/// photographed with --screenshot) without clicking through to it.
+/// </summary>
+public static class LobbyPreviews
+{
+    public const string ModeChoice = "LobbyModeChoice";
+    public const string Searching = "LobbySearching";
+
+    public static void Register()
+    {
+        SceneManager.Register(ModeChoice, _ => Build(lobby => lobby.OpenModeCanvas()));
+        SceneManager.Register(Searching, _ => Build(lobby =>
+        {
+            lobby.OpenSearching();
+            lobby.searchingCanvas?.SetInfo("waiting for players 1/3");
+        }));
+    }
+
+    private static void Build(Action<UIModeSelection> open)
+    {
+        LobbyScene.Build();
+        new GameObject("Preview").AddComponent<Opener>().open = open;
+    }
+
+    private sealed class Opener : Component
+    {
+        public Action<UIModeSelection>? open;
+
+        protected override void Start() => StartCoroutine(OpenAfterLobbyStart());
+
+        // The lobby's own first frame closes every screen but the main one; the preview opens its screen after it.
+        private IEnumerator OpenAfterLobbyStart()
+        {
+            yield return null;
+            if (UIModeSelection.instance is { } lobby && lobby) open?.Invoke(lobby);
+        }
+    }
+}

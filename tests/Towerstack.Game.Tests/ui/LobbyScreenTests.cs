@@ -1,0 +1,191 @@
+using System.Numerics;
+using Towerstack.Engine.Hosting;
+using Towerstack.Engine.Scenes;
+using Towerstack.Engine.Storage;
+using Towerstack.Engine.UI;
+using Towerstack.Game.Account;
+using Towerstack.Game.Content;
+using Towerstack.Game.Core;
+using Towerstack.Game.Ui;
+
+namespace Towerstack.Game.Tests.Ui;
+
+/// <summary>The lobby on a device without a room service: its screens, its header and its keys.</summary>
+[Collection(PanelInputCollection.Name)]
+public sealed class LobbyScreenTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("ts-lobby-").FullName;
+    private readonly HeadlessPlatform _platform = new(1280, 720);
+    private readonly GameHost _host;
+
+    public LobbyScreenTests()
+    {
+        PlayerPrefs.FilePath = Path.Combine(_folder, PlayerPrefs.FileName);
+        RoomNetwork.service = null;
+        GameServices.ads = null;
+        UserDatabase.ResetForSignIn();
+        _host = new GameHost(_platform);
+        GameContent.RegisterAll();
+    }
+
+    public void Dispose()
+    {
+        _platform.Pointer(Vector2.Zero, false);
+        _host.Dispose();
+        UserDatabase.ResetForSignIn();
+        PlayerPrefs.FilePath = null!;
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private UIModeSelection OpenLobby(int? lastMode = null)
+    {
+        if (lastMode is { } stored) PlayerPrefs.SetInt(UserDatabase.LastModeKey, stored);
+        SceneManager.LoadScene(LobbyScene.SceneName);
+        _host.Step(5);
+        return UIModeSelection.instance ?? throw new InvalidOperationException("the lobby did not open");
+    }
+
+    private void Tap(KeyCode key)
+    {
+        _platform.Press(key);
+        _host.Step();
+        _platform.Press(key, held: false);
+        _host.Step();
+    }
+
+    private void Click(Button button)
+    {
+        _host.Step();
+        var at = button.rectTransform.screenRect.center;
+        foreach (bool held in new[] { false, true, false })
+        {
+            _platform.Pointer(at, held);
+            _host.Step();
+        }
+        _platform.Pointer(Vector2.Zero, false);
+        _host.Step();
+    }
+
+    private static List<UIWarningMessage> Panels() =>
+        SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.GetComponent<UIWarningMessage>()).OfType<UIWarningMessage>().ToList();
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    [InlineData(99, 0)]
+    [InlineData(-4, 0)]
+    public void The_lobby_opens_on_the_stored_mode_and_a_stored_mode_it_does_not_have_falls_back_to_the_first(int stored, int placed)
+    {
+        var lobby = OpenLobby(stored);
+
+        Assert.NotNull(lobby.mode);
+        Assert.Equal(placed, lobby.mode!.index);
+        Assert.Equal(placed, UserDatabase.lastMode);
+        Assert.Same(lobby.modeParent, lobby.mode.transform.parent);
+        Assert.True(lobby.canvas!.activeSelf);
+        Assert.False(lobby.ModeCanvas!.activeSelf);
+    }
+
+    [Fact]
+    public void Clicking_the_placed_mode_opens_the_choice_and_a_card_there_places_that_mode()
+    {
+        var lobby = OpenLobby(0);
+        Click(lobby.mode!.GetComponent<Button>()!);
+        Assert.True(lobby.ModeCanvas!.activeSelf);
+        Assert.False(lobby.canvas!.activeSelf);
+        Assert.Equal(LobbyScene.ChoiceModeTint, lobby.background!.color);
+
+        var cards = lobby.ModeCanvas.GetComponentsInChildren<Button>().Where(b => b.name.StartsWith("Mode ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(lobby.modes.Length, cards.Count);
+        var first = lobby.mode;
+        Click(cards[2]);
+
+        Assert.False(lobby.ModeCanvas.activeSelf);
+        Assert.True(lobby.canvas.activeSelf);
+        Assert.Equal(2, lobby.mode!.index);
+        Assert.NotSame(first, lobby.mode);
+        Assert.False(first);
+        Assert.Equal(2, UserDatabase.lastMode);
+        Assert.Equal(LobbyScene.LobbyTint, lobby.background.color);
+
+        // Choosing the mode already placed only closes the screen: the placed card stays the same object.
+        var placed = lobby.mode;
+        Click(placed.GetComponent<Button>()!);
+        Assert.True(lobby.ModeCanvas.activeSelf);
+        Click(cards[2]);
+        Assert.Same(placed, lobby.mode);
+        Assert.False(lobby.ModeCanvas.activeSelf);
+    }
+
+    [Fact]
+    public void The_header_shows_the_player_and_pops_the_figures_that_change()
+    {
+        UserDatabase.rating = 1234;
+        UserDatabase.coins = 40;
+        var lobby = OpenLobby();
+        var header = UIPlayerStat.instance!;
+        Assert.Equal(UIPlayerStat.Guest, header.UINickname!.text);
+        Assert.Equal("1234", header.UIRating!.text);
+        Assert.Equal("40", header.UICoins!.text);
+        Assert.Equal("0", header.UICrystals!.text);
+        var rest = header.UICoins.transform.localScale;
+
+        UserDatabase.coins = 65;
+        UserDatabase.crystals = 3;
+        _host.Step(6);
+        Assert.Equal("65", header.UICoins.text);
+        Assert.Equal("3", header.UICrystals.text);
+        Assert.True(header.UICoins.transform.localScale.X > rest.X * 1.05f, "the coins did not pop");
+        Assert.Equal(rest, header.UIRating.transform.localScale);
+        _host.Step(60);
+        Assert.Equal(rest, header.UICoins.transform.localScale);
+        Assert.NotNull(lobby);
+    }
+
+    [Fact]
+    public void Keys_reach_every_lobby_screen_and_back_and_escape_offers_to_quit()
+    {
+        var lobby = OpenLobby(0);
+        var focus = lobby.GetComponent<MenuFocus>()!;
+
+        // The first key lands on the play button; left from there is the mode card, and Enter presses it.
+        Tap(KeyCode.RightArrow);
+        Assert.Equal("Play", focus.focused!.name);
+        Tap(KeyCode.LeftArrow);
+        Assert.Same(lobby.mode!.GetComponent<Button>(), focus.focused);
+        Tap(KeyCode.Return);
+        Assert.True(lobby.ModeCanvas!.activeSelf);
+
+        // The choice screen takes the focus over at once; the arrows walk its cards and the pad's A picks one.
+        Assert.StartsWith("Mode ", focus.focused!.name);
+        for (int i = 0; i < 6; i++) Tap(KeyCode.LeftArrow);
+        Assert.Equal("Mode 0", focus.focused!.name);
+        Tap(KeyCode.RightArrow);
+        Assert.Equal("Mode 1", focus.focused!.name);
+        _platform.Pad(GamepadButton.South);
+        _host.Step();
+        _platform.Pad(GamepadButton.South, held: false);
+        _host.Step();
+        Assert.False(lobby.ModeCanvas.activeSelf);
+        Assert.Equal(1, lobby.mode!.index);
+
+        Click(lobby.mode.GetComponent<Button>()!);
+        Assert.True(lobby.ModeCanvas.activeSelf);
+        Tap(KeyCode.Escape);
+        Assert.False(lobby.ModeCanvas.activeSelf);
+        Assert.True(lobby.canvas!.activeSelf);
+
+        // On the main screen the back button asks before quitting; while it asks, the keys stay on its buttons.
+        Tap(KeyCode.Escape);
+        var question = Assert.Single(Panels());
+        Tap(KeyCode.Tab);
+        Assert.Contains(focus.focused, new[] { question.button, question.button2 });
+        Tap(KeyCode.Escape);
+        Assert.Empty(Panels());
+        Assert.False(_host.IsQuitting);
+
+        Click(UIPlayerStat.instance!.GetComponentsInChildren<Button>().Single(b => b.name == "Quit"));
+        Click(Assert.Single(Panels()).button!);
+        Assert.True(_host.IsQuitting);
+    }
+}
