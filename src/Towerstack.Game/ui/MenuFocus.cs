@@ -68,19 +68,21 @@ public sealed class MenuFocus : Component
     public static List<Button> Candidates()
     {
         var found = new List<(Button Button, int Order)>();
+        // The loading screen covers everything until the level takes over: nothing behind it may be pressed.
+        if (TransferScene.instance is { IsDestroyed: false } loading && loading.isActiveAndEnabled) return new List<Button>();
+        int topModal = int.MinValue;
         foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects())
         {
             if (!root.activeInHierarchy) continue;
+            if (root.GetComponent<Canvas>() is { sortingOrder: >= ModalOrder } modal) topModal = Math.Max(topModal, modal.sortingOrder);
             foreach (var button in root.GetComponentsInChildren<Button>())
                 if (button.isActiveAndEnabled && button.IsInteractable()) found.Add((button, RootOrder(button)));
         }
-        if (found.Count == 0) return new List<Button>();
-        int top = found.Max(f => f.Order);
-        if (top < ModalOrder) return found.Select(f => f.Button).ToList();
-        return found.Where(f => f.Order == top).Select(f => f.Button).ToList();
+        // A modal canvas without buttons (a loading panel) leaves nothing to press until it goes.
+        if (topModal == int.MinValue) return found.Select(f => f.Button).ToList();
+        return found.Where(f => f.Order == topModal).Select(f => f.Button).ToList();
     }
 
-    /// <summary>The preferred button if it is there, otherwise the one nearest the middle of the screen.</summary>
     private Button First(List<Button> candidates)
     {
         if (preferred is { IsDestroyed: false } p && candidates.Contains(p)) return p;

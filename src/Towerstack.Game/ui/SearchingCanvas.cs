@@ -78,7 +78,8 @@ public sealed class SearchingCanvas : Component, ISearchingScreen
     public void Cancel()
     {
         enabled = false;
-        Launcher.instance?.Unready();
+        if (UIGroup.instanceUIGroup is { } group && group) group.Unready();
+        else Launcher.instance?.Unready();
     }
 
     private IEnumerator CountElapsed()

@@ -1,0 +1,83 @@
+using System.Globalization;
+using Towerstack.Engine.Scenes;
+using Towerstack.Engine.Timing;
+using Towerstack.Engine.UI;
+using Towerstack.Game.Core;
+using Towerstack.Game.Online;
+using Towerstack.Game.Tower;
+
+namespace Towerstack.Game.Ui;
+
+/// <summary>
+/// The level-loading screen: the lobby puts it up when a match starts, it stays across the scene load and shows the
+/// load's progress, then "waiting for players" in the level until play begins. It always ends: when the match
+/// starts, or, if no match comes, with the message that sends the player back to start-up.
+/// </summary>
+public sealed class TransferScene : Component
+{
+    public const string StartEvent = "loading_mode_start";
+    public const string EndEvent = "loading_mode_end";
+    public const string WaitingText = "waiting for players";
+
+    /// <summary>Real seconds a match may take to start before the player is told the connection failed.</summary>
+    public const float GiveUpSeconds = 90;
+
+    public static TransferScene? instance;
+
+    public Text? textInfo;
+    public Slider? progressBar;
+
+    private Scene? _createdIn;
+    private float _giveUpAt;
+
+    protected override void Awake()
+    {
+        if (instance is { IsDestroyed: false } && instance != this)
+        {
+            gameObject.SetActive(false);
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        _createdIn = SceneManager.GetActiveScene();
+        _giveUpAt = Time.realtimeSinceStartup + GiveUpSeconds;
+        GameServices.analytics?.LogEvent(StartEvent);
+    }
+
+    protected override void Update()
+    {
+        if (Level.instance is { isStart: true } level && level)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        if (Time.realtimeSinceStartup >= _giveUpAt)
+        {
+            // The master never started the level, or the level never started play: nothing more will come.
+            Destroy(gameObject);
+            OnlineUsers.CreateRestartGameMessage();
+            return;
+        }
+        if (Level.instance is { } waiting && waiting)
+        {
+            Write(WaitingText, 1);
+            return;
+        }
+        bool loading = SceneManager.GetActiveScene() != _createdIn;
+        float progress = loading ? RoomNetwork.service?.LevelLoadingProgress ?? 1 : 0;
+        Write(loading ? Math.Round(progress * 100).ToString(CultureInfo.InvariantCulture) + "%" : "Starting the match", progress);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        instance = null;
+        GameServices.analytics?.LogEvent(EndEvent);
+    }
+
+    private void Write(string text, float progress)
+    {
+        if (textInfo is not null) textInfo.text = text;
+        if (progressBar is not null) progressBar.value = progress;
+    }
+}
