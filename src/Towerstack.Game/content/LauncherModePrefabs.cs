@@ -24,22 +24,10 @@ public static class LauncherModePrefabs
     {
         var entry = LauncherModes.All[index];
         var go = new GameObject("Mode " + entry.label);
-        var rect = go.AddComponent<RectTransform>();
-        rect.sizeDelta = CardSize;
-        var image = go.AddComponent<Image>();
-        image.color = MessagePanelContent.CardColor;
-        image.cornerRadius = 16;
-        image.outlineColor = EndPanelPrefab.Gold;
-        image.outlineWidth = 3;
-        var button = go.AddComponent<Button>();
-        button.targetGraphic = image;
-        var label = DefaultControls.CreateText("Label", go.transform, CardSize, entry.label, 30, TextAnchor.MiddleCenter, FontStyle.Bold);
-        label.rectTransform.Stretch(10, 8, 10, 8);
-        label.resizeTextForBestFit = true;
-        label.resizeTextMinSize = 14;
-        label.resizeTextMaxSize = 30;
+        go.AddComponent<RectTransform>().sizeDelta = CardSize;
         var mode = (AbstractLauncherMode)go.AddComponent(entry.type);
         mode.maxPlayers = entry.maxPlayers;
+        ModeCard.Dress(go, LobbyModes.LookOf(mode), mode.maxPlayers, withBlurb: false);
         return go;
     }
 }

@@ -27,7 +27,7 @@ public static class LobbyModes
 
     // Event modes belong to the event widget, which opens them itself.
     private static bool Playable(AbstractLauncherMode mode) =>
-        !mode.GetType().Name.StartsWith("Event", StringComparison.Ordinal) && SceneManager.Exists(mode.sceneName);
+        mode is not (EventRaceLauncherMode or EventBestBuilderLauncherMode) && SceneManager.Exists(mode.sceneName);
 
     /// <summary>How a stored or placed mode presents itself on its card.</summary>
     public static ModeLook LookOf(AbstractLauncherMode mode) => mode switch

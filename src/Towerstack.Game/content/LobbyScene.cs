@@ -26,7 +26,7 @@ public static class LobbyScene
     public static void Register()
     {
         SearchingScreen.Register();
-        Online.ZzSeamPrefabs.Register();
+        LevelLoadingScreen.Register();
         SceneManager.Register(SceneName, _ => Build());
         LobbyPreviews.Register();
     }
@@ -66,11 +66,14 @@ public static class LobbyScene
         canvas.gameObject.SetActive(false);
         lobby.canvas = canvas.gameObject;
         var header = LobbyHeader.Build(lobby);
-        BuildMain(canvas.transform, lobby, root.GetComponent<MenuFocus>()!);
+        var play = BuildMain(canvas.transform, lobby, root.GetComponent<MenuFocus>()!);
         lobby.modes = LobbyModes.Stored();
         lobby.ModeCanvas = LobbyModeChoice.Build(lobby, lobby.modes);
         lobby.friendsCanvas = LobbyFriends.Build(lobby);
         lobby.searchingCanvasPrefab = Resources.Load(SearchingScreen.Path)?.GetComponent<SearchingCanvas>();
+        var launcher = LobbyNetwork.Build<UIGroup>();
+        launcher.loadBackgroundPrefab = Resources.Load(LevelLoadingScreen.Path);
+        UIGroup.instanceUIGroup!.UIStartButtonText = play.GetComponentInChildren<Text>(includeInactive: true);
         header.SetActive(true);
         canvas.gameObject.SetActive(true);
         root.SetActive(true);
@@ -89,7 +92,8 @@ public static class LobbyScene
         figure.transform.localScale = new Vector2(0.8f, 0.8f);
     }
 
-    private static void BuildMain(Transform canvas, UIModeSelection lobby, MenuFocus focus)
+    /// <summary>The main screen's widgets; returns the start button.</summary>
+    private static Button BuildMain(Transform canvas, UIModeSelection lobby, MenuFocus focus)
     {
         var logo = DefaultControls.CreateText("Logo", canvas, new Vector2(900, 80), "TOWERSTACK", 64, TextAnchor.MiddleCenter, FontStyle.Bold);
         logo.color = LobbyWidgets.PanelEdge;
@@ -105,14 +109,15 @@ public static class LobbyScene
         LobbyWidgets.At(modeParent, new Vector2(0.5f, 0), new Vector2(-160, 104 + 73));
         lobby.modeParent = modeParent.transform;
 
-        var play = LobbyWidgets.BigButton(canvas, "Play", "PLAY", LobbyWidgets.PlayColor, new Vector2(270, 112), 48);
+        var play = LobbyWidgets.BigButton(canvas, "Play", UIGroup.PlayText, LobbyWidgets.PlayColor, new Vector2(270, 112), 48);
         LobbyWidgets.At(play, new Vector2(0.5f, 0), new Vector2(160, 48));
-        play.onClick.AddListener(() => Launcher.instance?.Ready());
+        play.onClick.AddListener(() => UIGroup.instanceUIGroup?.ReadyUnready());
         focus.preferred = play;
 
         var friends = LobbyWidgets.BigButton(canvas, "Friends", "Friends", LobbyWidgets.CalmColor, new Vector2(190, 64), 26);
         LobbyWidgets.At(friends, new Vector2(0, 0), new Vector2(24, 24));
         friends.onClick.AddListener(lobby.OpenFriends);
+        return play;
     }
 
     private static Button Invite(Transform canvas, string name, float x)

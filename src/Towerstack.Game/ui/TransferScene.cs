@@ -19,8 +19,11 @@ public sealed class TransferScene : Component
     public const string EndEvent = "loading_mode_end";
     public const string WaitingText = "waiting for players";
 
-    /// <summary>Real seconds a match may take to start before the player is told the connection failed.</summary>
-    public const float GiveUpSeconds = 90;
+    /// <summary>
+    /// Real seconds a match may take to start before the player is told the connection failed: longer than a
+    /// master's countdown restarted by every seat filled while this client waited.
+    /// </summary>
+    public float giveUpSeconds = 90;
 
     public static TransferScene? instance;
 
@@ -28,7 +31,7 @@ public sealed class TransferScene : Component
     public Slider? progressBar;
 
     private Scene? _createdIn;
-    private float _giveUpAt;
+    private float _shownAt;
 
     protected override void Awake()
     {
@@ -40,7 +43,7 @@ public sealed class TransferScene : Component
         }
         instance = this;
         _createdIn = SceneManager.GetActiveScene();
-        _giveUpAt = Time.realtimeSinceStartup + GiveUpSeconds;
+        _shownAt = Time.realtimeSinceStartup;
         GameServices.analytics?.LogEvent(StartEvent);
     }
 
@@ -51,7 +54,7 @@ public sealed class TransferScene : Component
             Destroy(gameObject);
             return;
         }
-        if (Time.realtimeSinceStartup >= _giveUpAt)
+        if (Time.realtimeSinceStartup - _shownAt >= giveUpSeconds)
         {
             // The master never started the level, or the level never started play: nothing more will come.
             Destroy(gameObject);

@@ -22,8 +22,6 @@ public sealed class UIModeSelection : Component, IModeSelection
 
     public const string LobbyMusicVolumeKey = "LobbyMusicVolume";
 
-    /// <summary>Seconds of real time the lobby waits for the room service before it says so.</summary>
-    public const float RoomWait = 60;
 
     public static UIModeSelection? instance;
 
@@ -49,6 +47,9 @@ public sealed class UIModeSelection : Component, IModeSelection
     public Button? leftPlus;
     public Button? rightPlus;
     public AudioSource? music;
+
+    /// <summary>Seconds of real time the lobby waits for the room service before it says so.</summary>
+    public float roomWait = 60;
 
     private UIWarningMessage? _exitPanel;
 
@@ -165,7 +166,7 @@ public sealed class UIModeSelection : Component, IModeSelection
             return;
         }
         // The group room is still being made; the friends screen needs it, so it opens once the room exists.
-        var loading = UIWarningMessage.CreateLoadingMessage("Loading", RoomWait);
+        var loading = UIWarningMessage.CreateLoadingMessage("Loading", roomWait);
         if (OnlineUsers.instance is not { } group) return;
         var before = group.HashOnCreatedRoomAction;
         group.HashOnCreatedRoomAction = new List<Action>
@@ -206,7 +207,7 @@ public sealed class UIModeSelection : Component, IModeSelection
     public void CloseSearching()
     {
         if (!searchingCanvas || _exitPanel) return;
-        var panel = UIWarningMessage.CreateLoadingMessage("Exit...", RoomWait);
+        var panel = UIWarningMessage.CreateLoadingMessage("Exit...", roomWait);
         _exitPanel = panel;
         bool restored = false;
         void Restore()

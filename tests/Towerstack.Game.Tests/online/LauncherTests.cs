@@ -133,7 +133,7 @@ public sealed class LauncherTests
 
         cid.OrderLoad();
         lobby.Settle();
-        Assert.Equal(LobbyPlaceholder.SceneName, SceneManager.GetActiveScene().name);
+        Assert.Equal(LobbyScene.SceneName, SceneManager.GetActiveScene().name);
         Assert.False(lobby.Launcher.isLoading);
 
         bob.Ready();

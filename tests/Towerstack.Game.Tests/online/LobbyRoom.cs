@@ -82,7 +82,7 @@ public sealed class LobbyRoom : IAsyncDisposable
     /// <summary>Opens the lobby's room side and waits for the private group room.</summary>
     public void Open()
     {
-        SceneManager.LoadScene(LobbyPlaceholder.SceneName);
+        SceneManager.LoadScene(LobbyScene.SceneName);
         StepUntil(() => Rooms.InRoom && OnlineUsers.instance is not null && !OnlineUsers.isCreatingRoom, "the group room");
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towerstack.Client;
 using Towerstack.Engine.Hosting;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.Storage;
@@ -6,6 +7,7 @@ using Towerstack.Engine.UI;
 using Towerstack.Game.Account;
 using Towerstack.Game.Content;
 using Towerstack.Game.Core;
+using Towerstack.Game.Online;
 using Towerstack.Game.Ui;
 
 namespace Towerstack.Game.Tests.Ui;
@@ -21,7 +23,8 @@ public sealed class LobbyScreenTests : IDisposable
     public LobbyScreenTests()
     {
         PlayerPrefs.FilePath = Path.Combine(_folder, PlayerPrefs.FileName);
-        RoomNetwork.service = null;
+        // A room service that is never connected: the lobby of a player who has not reached the server.
+        RoomNetwork.service = new OfflineRoom();
         GameServices.ads = null;
         UserDatabase.ResetForSignIn();
         _host = new GameHost(_platform);
@@ -32,6 +35,8 @@ public sealed class LobbyScreenTests : IDisposable
     {
         _platform.Pointer(Vector2.Zero, false);
         _host.Dispose();
+        RoomNetwork.service = null;
+        Launcher.modeSelection = null;
         UserDatabase.ResetForSignIn();
         PlayerPrefs.FilePath = null!;
         Directory.Delete(_folder, recursive: true);
