@@ -2,7 +2,6 @@ using System.Numerics;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.UI;
 using Towerstack.Game.Online;
-using Towerstack.Game.Ui;
 
 namespace Towerstack.Game.Content;
 

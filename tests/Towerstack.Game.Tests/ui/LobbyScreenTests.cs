@@ -89,6 +89,8 @@ public sealed class LobbyScreenTests : IDisposable
         Assert.Same(lobby.modeParent, lobby.mode.transform.parent);
         Assert.True(lobby.canvas!.activeSelf);
         Assert.False(lobby.ModeCanvas!.activeSelf);
+        Assert.Equal(1f, lobby.music!.volume);
+        Assert.True(PlayerPrefs.HasKey(UIModeSelection.LobbyMusicVolumeKey));
     }
 
     [Fact]
@@ -123,11 +125,13 @@ public sealed class LobbyScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_header_shows_the_player_and_pops_the_figures_that_change()
+    public void The_header_shows_the_player_and_pops_the_figures_that_change_and_the_music_keeps_its_stored_volume()
     {
         UserDatabase.rating = 1234;
         UserDatabase.coins = 40;
+        PlayerPrefs.SetFloat(UIModeSelection.LobbyMusicVolumeKey, 0.4f);
         var lobby = OpenLobby();
+        Assert.Equal(0.4f, lobby.music!.volume);
         var header = UIPlayerStat.instance!;
         Assert.Equal(UIPlayerStat.Guest, header.UINickname!.text);
         Assert.Equal("1234", header.UIRating!.text);
@@ -144,7 +148,6 @@ public sealed class LobbyScreenTests : IDisposable
         Assert.Equal(rest, header.UIRating.transform.localScale);
         _host.Step(60);
         Assert.Equal(rest, header.UICoins.transform.localScale);
-        Assert.NotNull(lobby);
     }
 
     [Fact]
@@ -192,5 +195,53 @@ public sealed class LobbyScreenTests : IDisposable
         Click(UIPlayerStat.instance!.GetComponentsInChildren<Button>().Single(b => b.name == "Quit"));
         Click(Assert.Single(Panels()).button!);
         Assert.True(_host.IsQuitting);
+    }
+
+    private sealed class CountingLauncher : Launcher
+    {
+        public int loads;
+
+        public override void LoadLevel() => loads++;
+    }
+
+    [Fact]
+    public void The_countdown_starts_within_two_seconds_of_its_length_restarts_at_its_length_and_fires_once()
+    {
+        var launcher = new GameObject("Launcher").AddComponent<CountingLauncher>();
+        var firsts = new List<float>();
+        for (int seed = 0; seed < 12; seed++)
+        {
+            Towerstack.Engine.EngineRandom.InitState(seed);
+            var screen = Instantiate(maxWaitingTime: 10);
+            _host.Step(1, 0f);
+            firsts.Add(screen.waitingTime);
+            SceneObject.DestroyImmediate(screen.gameObject);
+        }
+        Assert.All(firsts, w => Assert.InRange(w, 8f, 12f));
+        Assert.True(firsts.Max() - firsts.Min() > 1, "the first countdowns do not spread");
+
+        var searching = Instantiate(maxWaitingTime: 10);
+        _host.Step();
+        StepSeconds(6);
+        searching.RestartCountdown();
+        Assert.Equal(10, searching.waitingTime);
+        StepSeconds(9.5f);
+        Assert.Equal(0, launcher.loads);
+        Assert.Equal("00:15", searching.UITime!.text);
+        StepSeconds(1);
+        Assert.Equal(1, launcher.loads);
+        StepSeconds(30);
+        Assert.Equal(1, launcher.loads);
+        Assert.True(searching.waitingTime > 900);
+    }
+
+    private void StepSeconds(float seconds) => _host.Step((int)MathF.Round(seconds * 60));
+
+    private static SearchingCanvas Instantiate(float maxWaitingTime)
+    {
+        var prefab = Resources.Load(SearchingScreen.Path)!.GetComponent<SearchingCanvas>()!;
+        var screen = SceneObject.Instantiate(prefab);
+        screen.maxWaitingTime = maxWaitingTime;
+        return screen;
     }
 }
