@@ -1,3 +1,4 @@
+using Towerstack.Engine.Scenes;
 using Towerstack.Engine.UI;
 using Towerstack.Game.Ui;
 
@@ -38,6 +39,13 @@ public class UIGroup : OnlineUsers
 
     public void Ready()
     {
+        // Practice needs nobody: without a room service to reach it starts here rather than wait for a group room
+        // that cannot come.
+        if (!room.IsConnected && Launcher.placedMode is { maxPlayers: 1 } solo)
+        {
+            SceneManager.LoadScene(solo.sceneName);
+            return;
+        }
         if (room.InRoom && team.Count >= 2) SetStartText(UnreadyText);
         Launcher.instance?.Ready();
     }

@@ -113,7 +113,11 @@ public sealed class EndPanelManagerTests
         rig.StepUntil(() => SceneManager.GetActiveScene().name == "Lobby", "the lobby");
         Assert.True(LevelManager.onLeaving);
 
-        var play = SceneManager.GetActiveScene().GetRootGameObjects().SelectMany(g => g.GetComponentsInChildren<Button>()).Single(b => b.gameObject.name == "Play Offline");
+        // This rig has no room server: once the lobby has given up reaching one (and said so), its stored mode,
+        // still practice, starts from the start button without a room.
+        rig.StepUntil(() => !Towerstack.Game.Core.RoomNetwork.service!.IsConnected, "the room server to be given up");
+        foreach (var message in SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.GetComponent<Towerstack.Game.Ui.UIWarningMessage>()).OfType<Towerstack.Game.Ui.UIWarningMessage>()) message.SelfDestroy();
+        var play = SceneManager.GetActiveScene().GetRootGameObjects().SelectMany(g => g.GetComponentsInChildren<Button>()).Single(b => b.name == "Play");
         rig.Match.Game.Click(play);
         rig.StepUntil(() => SceneManager.GetActiveScene().name == "Offline" && LevelManager.instance is not null, "the offline match");
         Assert.False(LevelManager.onLeaving);
