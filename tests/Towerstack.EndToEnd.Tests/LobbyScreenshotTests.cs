@@ -9,8 +9,8 @@ public class LobbyScreenshotTests
     {
         // The main lobby shows its green start button; the choice screen its cards (the practice card's green
         // edge); the searching screen its red cancel button.
-        { "Lobby", 1280, 720, 0x43A047FF },
-        { "Lobby", 1920, 1080, 0x43A047FF },
+        { "LobbyPreview", 1280, 720, 0x43A047FF },
+        { "LobbyPreview", 1920, 1080, 0x43A047FF },
         { "LobbyModeChoice", 1280, 720, 0x43A047FF },
         { "LobbySearching", 1920, 1080, 0xC0443AFF },
     };

@@ -5,16 +5,18 @@ using Towerstack.Game.Ui;
 namespace Towerstack.Game.Content;
 
 /// <summary>
-/// "LobbyModeChoice" and "LobbySearching": the lobby opened on one of its screens, so each can be looked at (and
-/// photographed with --screenshot) without clicking through to it.
+/// "LobbyPreview", "LobbyModeChoice" and "LobbySearching": the lobby's look on each of its screens, without its room
+/// side, so each can be looked at (and photographed with --screenshot) without signing in or clicking through.
 /// </summary>
 public static class LobbyPreviews
 {
+    public const string Main = "LobbyPreview";
     public const string ModeChoice = "LobbyModeChoice";
     public const string Searching = "LobbySearching";
 
     public static void Register()
     {
+        SceneManager.Register(Main, _ => Build(_ => { }));
         SceneManager.Register(ModeChoice, _ => Build(lobby => lobby.OpenModeCanvas()));
         SceneManager.Register(Searching, _ => Build(lobby =>
         {
@@ -25,7 +27,7 @@ public static class LobbyPreviews
 
     private static void Build(Action<UIModeSelection> open)
     {
-        LobbyScene.Build();
+        LobbyScene.Build(withRooms: false);
         new GameObject("Preview").AddComponent<Opener>().open = open;
     }
 

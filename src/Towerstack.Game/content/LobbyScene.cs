@@ -27,15 +27,16 @@ public static class LobbyScene
     {
         SearchingScreen.Register();
         LevelLoadingScreen.Register();
-        SceneManager.Register(SceneName, _ => Build());
+        SceneManager.Register(SceneName, _ => Build(withRooms: true));
         LobbyPreviews.Register();
     }
 
     /// <summary>
     /// The lobby object is woken last, with every reference in place, so its controller sees the finished scene in
-    /// its first hook as it would in a stored scene.
+    /// its first hook as it would in a stored scene. Without rooms (the previews) there is no launcher or group: the
+    /// group room would send a player who has not signed in back to start-up.
     /// </summary>
-    internal static void Build()
+    internal static void Build(bool withRooms)
     {
         var camera = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         camera.orthographicSize = 3;
@@ -71,9 +72,12 @@ public static class LobbyScene
         lobby.ModeCanvas = LobbyModeChoice.Build(lobby, lobby.modes);
         lobby.friendsCanvas = LobbyFriends.Build(lobby);
         lobby.searchingCanvasPrefab = Resources.Load(SearchingScreen.Path)?.GetComponent<SearchingCanvas>();
-        var launcher = LobbyNetwork.Build<UIGroup>();
-        launcher.loadBackgroundPrefab = Resources.Load(LevelLoadingScreen.Path);
-        UIGroup.instanceUIGroup!.UIStartButtonText = play.GetComponentInChildren<Text>(includeInactive: true);
+        if (withRooms)
+        {
+            var launcher = LobbyNetwork.Build<UIGroup>();
+            launcher.loadBackgroundPrefab = Resources.Load(LevelLoadingScreen.Path);
+            UIGroup.instanceUIGroup!.UIStartButtonText = play.GetComponentInChildren<Text>(includeInactive: true);
+        }
         header.SetActive(true);
         canvas.gameObject.SetActive(true);
         root.SetActive(true);

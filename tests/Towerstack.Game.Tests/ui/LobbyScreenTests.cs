@@ -12,7 +12,7 @@ using Towerstack.Game.Ui;
 
 namespace Towerstack.Game.Tests.Ui;
 
-/// <summary>The lobby on a device without a room service: its screens, its header and its keys.</summary>
+/// <summary>The lobby's screens, header and keys, without its room side (the preview of the lobby).</summary>
 [Collection(PanelInputCollection.Name)]
 public sealed class LobbyScreenTests : IDisposable
 {
@@ -45,7 +45,7 @@ public sealed class LobbyScreenTests : IDisposable
     private UIModeSelection OpenLobby(int? lastMode = null)
     {
         if (lastMode is { } stored) PlayerPrefs.SetInt(UserDatabase.LastModeKey, stored);
-        SceneManager.LoadScene(LobbyScene.SceneName);
+        SceneManager.LoadScene(LobbyPreviews.Main);
         _host.Step(5);
         return UIModeSelection.instance ?? throw new InvalidOperationException("the lobby did not open");
     }
