@@ -41,6 +41,7 @@ public static class LobbyHeader
         face.raycastTarget = false;
 
         var name = DefaultControls.CreateText("Nickname", strip.transform, new Vector2(360, 32), "", 26, TextAnchor.MiddleLeft, FontStyle.Bold);
+        name.horizontalOverflow = HorizontalWrapMode.Overflow;
         name.resizeTextForBestFit = true;
         name.resizeTextMinSize = 16;
         name.resizeTextMaxSize = 26;

@@ -38,6 +38,8 @@ public static class ModeCard
         title.rectTransform.anchorMin = new Vector2(0, withBlurb ? 0.6f : 0.36f);
         title.rectTransform.anchorMax = new Vector2(1, withBlurb ? 0.86f : 0.7f);
         title.rectTransform.sizeDelta = new Vector2(-20, 0);
+        // One line that shrinks to fit rather than a word broken in two.
+        title.horizontalOverflow = HorizontalWrapMode.Overflow;
         title.resizeTextForBestFit = true;
         title.resizeTextMaxSize = 34;
         title.resizeTextMinSize = 18;
