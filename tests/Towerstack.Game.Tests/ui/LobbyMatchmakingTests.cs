@@ -183,4 +183,15 @@ public sealed class LobbyMatchmakingTests
         Assert.True(ui.mode!.gameObject.activeInHierarchy);
         Assert.True(ui.rightPlus!.interactable);
     }
+
+    [Fact]
+    public async Task Practice_starts_at_once_from_the_group_room()
+    {
+        await using var lobby = await LobbyRoom.StartAsync();
+        var ui = UIModeSelection.instance!;
+        Assert.Equal(LauncherModes.Offline, ui.mode!.index);
+        Click(lobby, PlayButton(ui));
+        lobby.StepUntil(() => Level.instance is { isStart: true }, "the practice match");
+        Assert.Equal("Offline", SceneManager.GetActiveScene().name);
+    }
 }
