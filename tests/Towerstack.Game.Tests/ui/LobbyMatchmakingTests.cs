@@ -61,6 +61,7 @@ public sealed class LobbyMatchmakingTests
         // Nobody comes: when the countdown runs out the match starts with the player alone and a bot in the other seat.
         lobby.StepUntil(() => Level.instance is { isStart: true }, "the match");
         Assert.Equal("Race2X", SceneManager.GetActiveScene().name);
+        Assert.NotNull(Assert.Single(BotTowerController.bots));
         // The loading screen came across with the player and goes once play begins.
         Assert.NotNull(TransferScene.instance);
         lobby.StepUntil(() => TransferScene.instance is null, "the loading screen to go");
