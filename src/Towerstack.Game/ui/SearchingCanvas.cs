@@ -16,8 +16,8 @@ namespace Towerstack.Game.Ui;
 /// </summary>
 public sealed class SearchingCanvas : Component, ISearchingScreen
 {
-    /// <summary>The advert strip along the bottom of the screen while the player waits.</summary>
-    public const string BannerPlacement = "SearchingScreen";
+    /// <summary>The advert strip along the bottom of the screen while the player waits: the network's standard banner.</summary>
+    public const string BannerPlacement = "DefaultBanner";
 
     /// <summary>Set after the countdown fired, so that it fires once.</summary>
     public const float Fired = 1000;

@@ -207,13 +207,13 @@ public sealed class ClientTests
 
         // The screen that asked for the banner closes at once (a search that found its match straight away); the
         // calls travel in order, so by the time the next screen's banner shows, the first answer has been dealt with.
-        ads.DisplayBanner("SearchingScreen");
+        ads.DisplayBanner("DefaultBanner");
         ads.HideBanner();
-        ads.DisplayBanner("SearchingScreen");
+        ads.DisplayBanner("DefaultBanner");
         await PumpUntilAsync(client, () => presenter.BannerVisible);
         Assert.Single(impressions);
 
-        ads.DisplayBanner("SearchingScreen");
+        ads.DisplayBanner("DefaultBanner");
         ads.HideBanner();
         await PumpUntilAsync(client, () => client.Transport.InFlight == 0);
         await Task.Delay(50, TestContext.Current.CancellationToken);
