@@ -81,6 +81,21 @@ public static class LobbyScene
         header.SetActive(true);
         canvas.gameObject.SetActive(true);
         root.SetActive(true);
+        AddSidePanels(canvas.transform);
+    }
+
+    /// <summary>The free-coins and leaderboard buttons, down the left side under the header.</summary>
+    private static void AddSidePanels(Transform canvas)
+    {
+        LobbyPanels.AddToLobby(canvas);
+        float y = -LobbyHeader.Height - 20;
+        foreach (var name in new[] { LobbyPanels.FreeCoinsButtonName, LobbyPanels.LeaderboardButtonName })
+        {
+            if (canvas.Find(name)?.GetComponent<RectTransform>() is not { } button) continue;
+            button.sizeDelta = new Vector2(220, 60);
+            LobbyWidgets.At(button, new Vector2(0, 1), new Vector2(24, y));
+            y -= 76;
+        }
     }
 
     private static void BuildStage()
