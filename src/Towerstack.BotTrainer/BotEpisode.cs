@@ -13,7 +13,7 @@ namespace Towerstack.BotTrainer;
 
 /// <summary>
 /// Plays one episode with the real game: a match scene on the offline room, every seat a bot made by the level
-/// (the local player's seat too, so each seat position is tried), each steered as the spec says. The game keeps
+/// (the local player's seat too, so each seat position is tried), each steered by its own player. The game keeps
 /// per-process state, so one process runs one episode at a time.
 /// </summary>
 public static class BotEpisode
