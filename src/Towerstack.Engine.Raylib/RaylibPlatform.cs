@@ -25,6 +25,8 @@ public sealed class RaylibPlatform : IPlatform, IPresentTimings
     private readonly TextureCache _textures = new();
     private readonly RaylibFonts _fonts;
     private readonly DrawListRenderer _renderer;
+    private readonly double _frameSeconds;
+    private double _nextFrameAt;
     private bool _disposed;
 
     /// <summary>
@@ -35,7 +37,10 @@ public sealed class RaylibPlatform : IPlatform, IPresentTimings
                           Multisampling multisampling = Multisampling.Auto)
     {
         (Renderer, Multisampled) = OpenWindow(width, height, multisampling);
-        Rl.SetTargetFPS(frameCap);
+        // The frame cap is kept here rather than by raylib, whose wait would let a whole frame's clicks pile up
+        // before one poll; see Present.
+        Rl.SetTargetFPS(0);
+        _frameSeconds = frameCap > 0 ? 1.0 / frameCap : 0;
         // Below this the game's canvases would scale to nothing; resizing stops there.
         Rl.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (closing panels), not to raylib's built-in quit.
@@ -90,8 +95,29 @@ public sealed class RaylibPlatform : IPlatform, IPresentTimings
         LastReplayMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         start = Stopwatch.GetTimestamp();
         Rl.EndDrawing();
+        _input.Gather();
         _textures.EndFrame();
         LastEndOfFrameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        WaitForNextFrame();
+    }
+
+    /// <summary>
+    /// Spends the rest of the frame polling the window every millisecond, so that a press and its release a few
+    /// milliseconds apart (a quick tap, a touchpad click) are seen as two polls instead of merging into none.
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        if (_frameSeconds <= 0) return;
+        double now = Now;
+        // After a long frame the schedule restarts from now instead of rushing frames to catch up.
+        _nextFrameAt = Math.Max(_nextFrameAt + _frameSeconds, now);
+        while (_nextFrameAt - Now > 0.0015)
+        {
+            Thread.Sleep(1);
+            Rl.PollInputEvents();
+            _input.Gather();
+        }
+        while (Now < _nextFrameAt) Thread.SpinWait(64);
     }
 
     /// <summary>Sets the window's size in pixels (the next frames see it).</summary>

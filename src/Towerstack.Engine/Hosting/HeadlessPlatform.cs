@@ -52,19 +52,17 @@ public sealed class HeadlessPlatform : IPlatform
     public void Pointer(Vector2 position, bool held)
     {
         _pending.MousePosition = position;
-        _pending.MouseHeld[0] = held;
+        _pending.SetMouse(0, held);
     }
 
     public void Press(KeyCode key, bool held = true)
     {
-        if (held) _pending.KeysHeld.Add(key);
-        else _pending.KeysHeld.Remove(key);
+        _pending.SetKey(key, held);
     }
 
     public void Pad(GamepadButton button, bool held = true)
     {
-        if (held) _pending.PadHeld.Add(button);
-        else _pending.PadHeld.Remove(button);
+        _pending.SetPad(button, held);
     }
 
     /// <summary>Leans the gamepad's left stick (x right, y up, each -1..1).</summary>
@@ -79,8 +77,7 @@ public sealed class HeadlessPlatform : IPlatform
     public void PollInput(InputState input)
     {
         _pending.CopyTo(input);
-        _pending.Typed.Clear();
-        _pending.ScrollDelta = 0;
+        _pending.ClearEdges();
     }
 
     public void Present(DrawList list, string? screenshotPath)

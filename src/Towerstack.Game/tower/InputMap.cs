@@ -17,6 +17,7 @@ public sealed class InputMap : Component
     private readonly bool[] _pointerHeld = new bool[Actions.Length];
     private readonly bool[] _held = new bool[Actions.Length];
     private readonly bool[] _wanted = new bool[Actions.Length];
+    private readonly bool[] _tapped = new bool[Actions.Length];
 
     // Keys still down when the window lost its focus count only after they have been let go once.
     private readonly HashSet<KeyCode> _staleKeys = new();
@@ -39,10 +40,19 @@ public sealed class InputMap : Component
         _staleKeys.RemoveWhere(k => !Input.GetKey(k));
         _stalePad.RemoveWhere(b => !Input.GetButton(b));
         bool any = false;
-        foreach (var action in Actions) any |= _wanted[(int)action] = _pointerHeld[(int)action] || DeviceHolds(action);
+        foreach (var action in Actions)
+        {
+            any |= _wanted[(int)action] = _pointerHeld[(int)action] || DeviceHolds(action);
+            any |= _tapped[(int)action] = DeviceTapped(action);
+        }
         // Looking for panels walks the scene, so it is done only while something is pressed.
         bool steerable = any && Steerable();
-        foreach (var action in Actions) Apply(action, steerable && _wanted[(int)action]);
+        foreach (var action in Actions)
+        {
+            // A key pressed and let go between two frames is held in neither; it still presses once.
+            if (steerable && _tapped[(int)action]) Apply(action, true);
+            Apply(action, steerable && _wanted[(int)action]);
+        }
     }
 
     protected override void OnApplicationFocus(bool focused)
@@ -73,6 +83,16 @@ public sealed class InputMap : Component
         foreach (var button in ControlBindings.PadButtons(action))
             if (Input.GetButton(button) && !_stalePad.Contains(button)) return true;
         return ControlBindings.StickHolds(action, Input.gamepadStick);
+    }
+
+    private static bool DeviceTapped(ControlAction action)
+    {
+        if (EventSystem.current?.currentSelectedGameObject?.GetComponent<InputField>() is not null) return false;
+        foreach (var key in ControlBindings.Keys(action))
+            if (Input.GetKeyDown(key) && !Input.GetKey(key)) return true;
+        foreach (var button in ControlBindings.PadButtons(action))
+            if (Input.GetButtonDown(button) && !Input.GetButton(button)) return true;
+        return false;
     }
 
     /// <summary>The block is steered only during play, and not while a panel (menu, question) is in front of it.</summary>

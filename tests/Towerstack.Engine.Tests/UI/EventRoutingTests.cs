@@ -33,6 +33,27 @@ public class EventRoutingTests
     }
 
     [Fact]
+    public void A_click_pressed_and_let_go_between_two_frames_clicks_once()
+    {
+        using var ui = new UiHost();
+        var clicks = new List<string>();
+        NewButton(ui.Canvas, "button", new Rect(100, 100, 200, 100), clicks);
+        ui.Move(new Vector2(150, 150));
+
+        ui.Platform.Pointer(new Vector2(150, 150), true);
+        ui.Platform.Pointer(new Vector2(150, 150), false);
+        ui.Host.Step(3);
+        ui.Platform.Pointer(new Vector2(160, 150), true);
+        ui.Platform.Pointer(new Vector2(160, 150), false);
+        ui.Platform.Pointer(new Vector2(160, 150), true);
+        ui.Platform.Pointer(new Vector2(160, 150), false);
+        ui.Host.Step(3);
+
+        // Two taps inside one frame are one click: the frame sees one press and one release.
+        Assert.Equal(["button", "button"], clicks);
+    }
+
+    [Fact]
     public void A_higher_sorting_order_canvas_wins_over_a_newer_one()
     {
         using var ui = new UiHost();
