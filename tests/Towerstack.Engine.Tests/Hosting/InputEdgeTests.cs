@@ -41,10 +41,14 @@ public class InputEdgeTests
         using var game = new HeadlessGame();
         Action<HeadlessPlatform> between = name switch
         {
-            "tap inside one frame" => p => { All(p, true); All(p, false); },
-            "let go and pressed again inside one frame" => p => { All(p, true); game.Step(); All(p, false); All(p, true); },
-            "nothing happened while held" => p => { All(p, true); game.Step(); },
-            _ => p => { All(p, true); game.Step(5); All(p, true); },
+            "tap inside one frame" => p => { All(p, true); All(p, false); }
+            ,
+            "let go and pressed again inside one frame" => p => { All(p, true); game.Step(); All(p, false); All(p, true); }
+            ,
+            "nothing happened while held" => p => { All(p, true); game.Step(); }
+            ,
+            _ => p => { All(p, true); game.Step(5); All(p, true); }
+            ,
         };
         var seen = FrameAfter(game, between);
         var expected = new Seen(down, held, up);
