@@ -25,6 +25,32 @@ public class InputEdgeTests
         p.Pad(GamepadButton.South, held);
     }
 
+    private static void Before(HeadlessGame game, HeadlessPlatform p, string name)
+    {
+        switch (name)
+        {
+            case "tap inside one frame":
+                All(p, true);
+                All(p, false);
+                break;
+            case "let go and pressed again inside one frame":
+                All(p, true);
+                game.Step();
+                All(p, false);
+                All(p, true);
+                break;
+            case "nothing happened while held":
+                All(p, true);
+                game.Step();
+                break;
+            default:
+                All(p, true);
+                game.Step(5);
+                All(p, true);
+                break;
+        }
+    }
+
     public static TheoryData<string, bool, bool, bool> Cases => new()
     {
         // name, down, held, up in the frame after the events
@@ -39,18 +65,7 @@ public class InputEdgeTests
     public void Every_device_sees_the_same_edges(string name, bool down, bool held, bool up)
     {
         using var game = new HeadlessGame();
-        Action<HeadlessPlatform> between = name switch
-        {
-            "tap inside one frame" => p => { All(p, true); All(p, false); }
-            ,
-            "let go and pressed again inside one frame" => p => { All(p, true); game.Step(); All(p, false); All(p, true); }
-            ,
-            "nothing happened while held" => p => { All(p, true); game.Step(); }
-            ,
-            _ => p => { All(p, true); game.Step(5); All(p, true); }
-            ,
-        };
-        var seen = FrameAfter(game, between);
+        var seen = FrameAfter(game, p => Before(game, p, name));
         var expected = new Seen(down, held, up);
         Assert.Equal(expected, seen.Key);
         Assert.Equal(expected, seen.Mouse);
