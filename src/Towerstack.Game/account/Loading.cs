@@ -21,7 +21,7 @@ public class Loading : BaseNetwork
     public const string SceneName = "Loading";
     public const string TrainingScene = "Training";
     public const string LobbyScene = "Lobby";
-    public const string TrainingKey = Tower.TrainingSeen.TrainingKey;
+    public const string TrainingKey = Tower.Training.TrainingKey;
     public const string NicknameKey = "nickname";
     public const string VersionFunction = "startApplication";
     public const string VersionParameter = """{"platform": "android"}""";

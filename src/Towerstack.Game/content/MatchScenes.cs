@@ -21,8 +21,8 @@ public static class MatchScenes
     public static readonly IReadOnlyList<MatchSceneDefinition> All = new[]
     {
         new MatchSceneDefinition("Offline", 1, MatchKind.Offline, offline: true),
-        // The first start's match, until the tutorial exists: the offline match that marks the first start as done.
-        new MatchSceneDefinition("Training", 1, MatchKind.Offline, offline: true),
+        // The first start's match: a race to the finish line alone, with the lessons on top.
+        new MatchSceneDefinition(TrainingScene.SceneName, 1, MatchKind.Race, offline: true),
         new MatchSceneDefinition("Race2X", 2, MatchKind.Race, offline: false),
         new MatchSceneDefinition("Race3X", 3, MatchKind.Race, offline: false),
         new MatchSceneDefinition("BestBuilder3X", 3, MatchKind.BestBuilder, offline: false),
@@ -83,7 +83,7 @@ public static class MatchScenes
             split.UseDefaultLayout(definition.seats);
         }
 
-        if (definition.name == "Training") Root("Training").AddComponent<TrainingSeen>();
+        if (definition.name == TrainingScene.SceneName) TrainingScene.Attach(Root("Training"), baseCanvas, level);
 
         var managerObject = Root("LevelManager");
         managerObject.AddComponent<NetworkView>().viewID = SceneViewIds.LevelManager;

@@ -16,7 +16,12 @@ public sealed class ControlButton : UIBehaviour, IPointerDownHandler, IPointerUp
 
     public bool isHeld => _held;
 
-    public void OnPointerDown(PointerEventData eventData) => Hold(true);
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        // A button switched off (the training keeps controls off until it teaches them) does not steer.
+        if (GetComponent<Button>() is { } button && !button.IsInteractable()) return;
+        Hold(true);
+    }
 
     public void OnPointerUp(PointerEventData eventData) => Hold(false);
 
