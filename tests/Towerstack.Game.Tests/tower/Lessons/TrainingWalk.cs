@@ -3,8 +3,8 @@ using Towerstack.Engine.Scenes;
 using Towerstack.Engine.Timing;
 using Towerstack.Engine.UI;
 using Towerstack.Game.Content;
-using Towerstack.Testing;
 using Towerstack.Game.Tower;
+using Towerstack.Testing;
 
 namespace Towerstack.Game.Tests.Tower.Lessons;
 
