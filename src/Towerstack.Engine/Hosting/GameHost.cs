@@ -239,6 +239,7 @@ public sealed class GameHost : IDisposable
         foreach (var go in _runtime.Scenes.PersistentScene.Roots.ToArray()) _runtime.Destroyer.TearDown(go);
         foreach (var go in _runtime.Scenes.ActiveScene.Roots.ToArray()) _runtime.Destroyer.TearDown(go);
         if (Current == this) Current = null;
+        _runtime.IsDisposed = true;
         Platform.Dispose();
     }
 }

@@ -24,7 +24,14 @@ internal sealed class Runtime
         Scenes = new SceneDirector(this);
     }
 
-    public static Runtime Current => _threadCurrent ?? (_processCurrent ??= new Runtime());
+    /// <summary>
+    /// This thread's runtime, or else the one made current last. A thread that once ran a host which is gone since
+    /// (a pool thread an async test continues on) falls back too, rather than build into a dead game.
+    /// </summary>
+    public static Runtime Current => _threadCurrent is { IsDisposed: false } mine ? mine : (_processCurrent ??= new Runtime());
+
+    /// <summary>Its host is gone.</summary>
+    public bool IsDisposed { get; set; }
 
     public Clock Clock { get; }
 

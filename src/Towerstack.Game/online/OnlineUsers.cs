@@ -70,10 +70,11 @@ public class OnlineUsers : BaseNetwork, IChatGroupRoom
     private bool _authenticating;
 
     /// <summary>
-    /// The backend player id start-up loading signed in with; a client that signed in without start-up (the match
-    /// harnesses) has its backend session's. Null when the app never signed in.
+    /// The player id of the backend session the room token is asked from, which is the id the token is issued for;
+    /// the id start-up loading signed in with only when there is no session (an id kept from an earlier sign-in
+    /// would get every connection refused). Null when the app never signed in.
     /// </summary>
-    public static string? backendPlayerId => Loading._backendPlayerIdCache ?? GameServices.backend?.PlayerId;
+    public static string? backendPlayerId => GameServices.backend?.PlayerId ?? Loading._backendPlayerIdCache;
 
     protected override void Awake()
     {
@@ -444,6 +445,7 @@ public class OnlineUsers : BaseNetwork, IChatGroupRoom
     public override void OnDisconnected(DisconnectCause cause)
     {
         if (cause == DisconnectCause.DisconnectByClientLogic || _authenticating) return;
+        Log.Warning("room service lost: " + cause);
         CreateRestartGameMessage();
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Towerstack.Engine;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.Timing;
 using Towerstack.Engine.UI;
@@ -58,6 +59,7 @@ public sealed class TransferScene : Component
         {
             // The master never started the level, or the level never started play: nothing more will come.
             Destroy(gameObject);
+            Log.Warning("the loading screen gave up after " + giveUpSeconds + " s");
             OnlineUsers.CreateRestartGameMessage();
             return;
         }

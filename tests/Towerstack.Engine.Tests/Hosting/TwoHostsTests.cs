@@ -47,6 +47,32 @@ public sealed class TwoHostsTests : IDisposable
     }
 
     [Fact]
+    public void A_thread_whose_game_is_gone_builds_into_the_game_made_current_last()
+    {
+        // A pool thread ran a game that has been disposed since; an async test going on there must not build into it.
+        using var gone = new ManualResetEventSlim();
+        using var goOn = new ManualResetEventSlim();
+        GameObject? built = null;
+        var thread = new Thread(() =>
+        {
+            var earlier = new HeadlessGame();
+            earlier.Step();
+            earlier.Dispose();
+            gone.Set();
+            goOn.Wait();
+            built = new GameObject("built after its game was gone");
+        });
+        thread.Start();
+        gone.Wait(TestContext.Current.CancellationToken);
+        _a.Step();
+        goOn.Set();
+        thread.Join();
+
+        _a.Step();
+        Assert.Contains(built!, SceneManager.GetActiveScene().GetRootGameObjects());
+    }
+
+    [Fact]
     public void A_key_held_in_one_host_goes_down_once_there_and_never_in_the_other()
     {
         _a.Platform.Press(KeyCode.Space);

@@ -267,6 +267,8 @@ public sealed class StartupRig : IAsyncDisposable
         CredentialStore.Folder = null;
         PlayerPrefs.FilePath = null!;
         UserDatabase.ResetForSignIn();
+        Loading.retryPanel = null;
+        Loading._backendPlayerIdCache = null;
         foreach (var folder in _profiles)
         {
             try

@@ -45,6 +45,22 @@ public sealed class LauncherTests
     }
 
     [Fact]
+    public async Task A_player_id_kept_from_an_earlier_sign_in_does_not_get_the_room_service_refused()
+    {
+        // Signing in again (another account, another server) leaves the id start-up kept; the token is the session's.
+        Loading._backendPlayerIdCache = "player-of-an-earlier-sign-in";
+        try
+        {
+            await using var lobby = await LobbyRoom.StartAsync();
+            Assert.True(lobby.Rooms.InRoom);
+        }
+        finally
+        {
+            Loading._backendPlayerIdCache = null;
+        }
+    }
+
+    [Fact]
     public async Task The_group_room_is_private_under_a_fresh_code_and_carries_the_mode_and_the_rating()
     {
         await using var lobby = await LobbyRoom.StartAsync(rating: 1234);
