@@ -12,7 +12,7 @@ namespace Towerstack.Game.Economy;
 /// video is claimed once in the game however many widgets are listening, and the backend pays a receipt once and
 /// only its own placement's reward, so the widget shows whatever the backend answered.
 /// </summary>
-public sealed class FreeCurrency : Component
+public sealed class FreeCurrency : RewardedVideoWidget
 {
     public const string Placement = "DefaultRewardedVideo";
     public const string AnalyticsEvent = "ads_free_coins";
@@ -20,7 +20,6 @@ public sealed class FreeCurrency : Component
     public const string Currency = "CN";
     public const string CoinReward = "coins";
     public const float LoadingTimeout = 60f;
-    public const string NoAdvertsMessage = "Adverts are not available right now";
 
     // Receipts already sent for crediting, by any widget: a second listener must not claim the same video again.
     private static readonly HashSet<string> ClaimedReceipts = new(StringComparer.Ordinal);
@@ -30,45 +29,17 @@ public sealed class FreeCurrency : Component
     /// <summary>Shows the coins the last credit brought, as the backend counted them.</summary>
     public Text? UIResult;
 
-    private IAds? _ads;
-    private bool _waiting;
-
     /// <summary>Coins the backend paid through this widget.</summary>
     public int creditedCoins { get; private set; }
 
     protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(ShowAds);
 
-    protected override void OnEnable()
-    {
-        _ads = GameServices.ads;
-        if (_ads is null) return;
-        _ads.RewardedVideoRewarded += OnRewarded;
-        _ads.RewardedVideoFailed += OnFailed;
-    }
+    protected override string WidgetPlacement => Placement;
 
-    protected override void OnDisable()
-    {
-        if (_ads is null) return;
-        _ads.RewardedVideoRewarded -= OnRewarded;
-        _ads.RewardedVideoFailed -= OnFailed;
-        _ads = null;
-    }
+    public void ShowAds() => Play(AnalyticsEvent);
 
-    public void ShowAds()
+    protected override void OnRewarded(AdPlacement placement)
     {
-        GameServices.analytics?.LogEvent(AnalyticsEvent);
-        if (GameServices.ads is not { } ads)
-        {
-            UIWarningMessage.CreateWarningMessage(NoAdvertsMessage);
-            return;
-        }
-        _waiting = true;
-        ads.ShowRewardedVideo(Placement);
-    }
-
-    private void OnRewarded(AdPlacement placement)
-    {
-        if (placement.PlacementName == Placement) _waiting = false;
         // A video that rewards something else (event attempts) belongs to the widget that offers that reward.
         if (placement.RewardName != CoinReward) return;
         lock (ClaimedReceipts)
@@ -91,13 +62,6 @@ public sealed class FreeCurrency : Component
             CloseLoading();
             UIWarningMessage.OnFailure(error);
         });
-    }
-
-    private void OnFailed(string placement)
-    {
-        if (!_waiting || placement != Placement) return;
-        _waiting = false;
-        UIWarningMessage.CreateWarningMessage(Economy.ShowAds.NoRewardMessage);
     }
 
     private void CloseLoading()

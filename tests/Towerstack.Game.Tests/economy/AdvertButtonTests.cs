@@ -43,7 +43,7 @@ public sealed class AdvertButtonTests
         rig.Game.StepUntil(() => LobbyRig.Warnings().Count > 0, "the player to be told");
 
         Assert.Empty(rewards);
-        Assert.Equal([ShowAds.NoRewardMessage], LobbyRig.Warnings());
+        Assert.Equal([RewardedVideoWidget.NoRewardMessage], LobbyRig.Warnings());
     }
 
     private static (Button Button, List<AdPlacement> Rewards) EventButton()

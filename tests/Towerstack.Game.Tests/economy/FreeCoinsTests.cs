@@ -56,7 +56,7 @@ public sealed class FreeCoinsTests
         rig.Game.StepUntil(() => LobbyRig.Warnings().Count > 0, "the player to be told");
         rig.Settle();
 
-        Assert.Equal([ShowAds.NoRewardMessage], LobbyRig.Warnings());
+        Assert.Equal([RewardedVideoWidget.NoRewardMessage], LobbyRig.Warnings());
         Assert.Empty(LobbyRig.LoadingPanels());
         Assert.Equal(before, rig.ServerCoins());
         Assert.Equal(0, LobbyRig.Find<FreeCurrency>().Single().creditedCoins);
