@@ -55,7 +55,7 @@ public class BotMasterLeavesTests
             Assert.Equal("lose", bot.GetProperty("rules").GetString());
             foreach (var t in client.Towers) Assert.True(t.GetProperty("frozen").GetBoolean(), seen);
             var blocks = client.Towers.Select(t => t.GetProperty("blocks").GetInt32()).ToList();
-            int place = 1 + blocks.Count(b => b > client.LocalTower.GetProperty("blocks").GetInt32());
+            int place = blocks.Count - blocks.Count(b => b < client.LocalTower.GetProperty("blocks").GetInt32());
             string[] suffixes = ["st", "nd", "rd"];
             Assert.True(client.Root.GetProperty("endPanelHead").GetString() == $"{place}{suffixes[place - 1]} place", seen);
         }

@@ -109,7 +109,7 @@ public class EndOfMatchTests
         {
             var blocks = c.Towers.Select(t => Int(t, "blocks")).ToList();
             var local = c.LocalTower;
-            int place = 1 + blocks.Count(b => b > Int(local, "blocks"));
+            int place = blocks.Count - blocks.Count(b => b < Int(local, "blocks"));
             Assert.True(Head(c) == $"{place}{suffixes[place - 1]} place", $"client {c.Index} expected place {place}\n" + seen);
             Assert.Equal(place, Int(local, "place"));
             int change = (int)(((3.0 - place) / 2 - 0.5) * 4);
@@ -118,7 +118,7 @@ public class EndOfMatchTests
             foreach (var t in c.Towers)
             {
                 Assert.True(t.GetProperty("frozen").GetBoolean(), "a tower still in play at the end\n" + seen);
-                Assert.Equal(1 + blocks.Count(b => b > Int(t, "blocks")), Int(t, "place"));
+                Assert.Equal(blocks.Count - blocks.Count(b => b < Int(t, "blocks")), Int(t, "place"));
             }
             // The tallest tower's read-out (the first of them on a tie) says it won; no other does.
             int best = blocks.IndexOf(blocks.Max());

@@ -30,7 +30,7 @@ public class SoloBotMatchTests
         }
         // Bots count as rivals: the player's place is ranked among all three towers.
         var blocks = solo.Towers.Select(t => t.GetProperty("blocks").GetInt32()).ToList();
-        int place = 1 + blocks.Count(b => b > blocks[0]);
+        int place = blocks.Count - blocks.Count(b => b < blocks[0]);
         Assert.True(solo.LocalTower.GetProperty("place").GetInt32() == place, seen);
         Assert.EndsWith(" place", solo.Root.GetProperty("endPanelHead").GetString());
     }

@@ -77,8 +77,12 @@ public class BestBuilderLevelManager : LevelManager, IRoomCallbacks
         });
     }
 
-    /// <summary>1 + the towers with strictly more blocks: tied towers share the better place.</summary>
-    public static int PlaceOf(int blocks, IReadOnlyList<PlayerTower> towers) => 1 + towers.Count(t => Blocks(t) > blocks);
+    /// <summary>
+    /// The place counts down from the last by every tower with strictly fewer blocks, so a tower as high as another
+    /// does not beat it: tied towers both take the lower place (10, 10 and 5 blocks give 2nd, 2nd and 3rd).
+    /// </summary>
+    public static int PlaceOf(int blocks, IReadOnlyList<PlayerTower> towers) =>
+        Math.Max(1, Math.Max(towers.Count, 1) - towers.Count(t => Blocks(t) < blocks));
 
     /// <summary>From +2 for the first to −2 for the last, truncated toward zero; alone, or with no towers, nothing.</summary>
     public static int RatingChange(int place, int towers)
@@ -89,13 +93,6 @@ public class BestBuilderLevelManager : LevelManager, IRoomCallbacks
     }
 
     public string PlaceSuffix(int place) => place >= 1 && place <= placesName.Length ? placesName[place - 1] : "th";
-
-    /// <summary>Leaving gives up the match: it costs what the last place costs.</summary>
-    public override int LeaveRatingChange()
-    {
-        int n = OccupiedSeats().Count;
-        return RatingChange(n, n);
-    }
 
     /// <summary>
     /// The seats in play: held by a player (a leaver keeps the seat), played by a bot here, or showing blocks (a bot

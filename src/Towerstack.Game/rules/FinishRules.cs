@@ -1,4 +1,4 @@
-using System.Collections;
+using Towerstack.Engine;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.Timing;
 using Towerstack.Game.Core;
@@ -8,19 +8,15 @@ namespace Towerstack.Game.Rules;
 
 /// <summary>
 /// A race: the first tower to get a block into its finish line wins and every other tower loses at once.
-/// The simulating client only claims the win; the master client grants it, so all clients see one winner.
+/// The simulating client only claims the win. Every claim travels through the room server to every client, the
+/// claimer included, and the server relays in one order, so each client takes the same first claim by itself:
+/// the outcome stands even when the master, or any other client, is gone.
 /// </summary>
 public class FinishRules : AbstractRules
 {
     public OnTriggerEvent? finishEvent;
 
-    /// <summary>Seconds between repeats of an unanswered claim (the master that heard it may have left).</summary>
-    public float claimRepeatSeconds = 1f;
-
-    private bool _claiming;
-
-    /// <summary>On the master: a claim heard this frame, waiting for the decision at the end of the frame.</summary>
-    private bool _claimPending;
+    private bool _claimed;
 
     protected override void Awake()
     {
@@ -47,8 +43,8 @@ public class FinishRules : AbstractRules
     {
         ShowEndInfo("Win!");
         var slots = PlayerController.instance?.playerTowers ?? Array.Empty<PlayerTower>();
-        // Every client applies the losses itself on the same granted win; sending them again from each client
-        // would only add calls that are either refused or find the towers already ended.
+        // Every client ends the other towers itself on the same first claim; sending the losses as well would only
+        // add calls that find the towers already ended.
         foreach (var slot in slots)
             if (slot && slot != playerTower && slot.rules is { } rules && rules) rules._Lose(true);
     }
@@ -66,52 +62,41 @@ public class FinishRules : AbstractRules
     /// <summary>On the simulating client: a block of this tower reached the finish line.</summary>
     public void ClaimWin()
     {
-        if (isEnd || _claiming) return;
-        _claiming = true;
-        SendClaim();
-        StartCoroutine(RepeatClaim());
+        if (isEnd || _claimed) return;
+        _claimed = true;
+        if (networkView is not null) networkView.RPC(nameof(_ClaimWin), RemoteCallTarget.AllViaServer);
+        else TakeClaim();
     }
 
-    private void SendClaim()
-    {
-        if (networkView is not null) networkView.RPC(nameof(_ClaimWin), RemoteCallTarget.MasterClient);
-        else _claimPending = true;
-    }
-
-    private IEnumerator RepeatClaim()
-    {
-        while (!isEnd)
-        {
-            yield return new WaitForSecondsRealtime(claimRepeatSeconds);
-            if (!isEnd) SendClaim();
-        }
-    }
-
-    /// <summary>Remote call on the master client: the tower's simulating client says a block reached the line.</summary>
+    /// <summary>Remote call on every client, in the server's order: the tower's simulating client says a block reached the line.</summary>
     [RemoteCall]
     public void _ClaimWin(RemoteCallInfo info)
     {
-        var rooms = RoomNetwork.service;
-        if (rooms is { InRoom: true, IsMasterClient: false }) return;
-        if (!TowerAuthority.MaySpeakFor(playerTower, info) || isEnd) return;
-        _claimPending = true;
+        if (!AcceptsClaim(info))
+        {
+            Log.Warning($"rules: refused a finish claim of tower '{name}' from actor {info.senderActor}");
+            return;
+        }
+        TakeClaim();
     }
 
-    // Claims heard in one frame are weighed together, so two towers reaching their lines in the same step
-    // give the win to the earlier seat, which is the earlier actor.
-    protected override void LateUpdate()
+    /// <summary>
+    /// Whether a claim may end the race: it must come from whoever speaks for the tower. Every client must answer
+    /// the same for the same claim, or clients would take different first claims.
+    /// </summary>
+    protected virtual bool AcceptsClaim(RemoteCallInfo info) => TowerAuthority.MaySpeakFor(playerTower, info);
+
+    /// <summary>The first accepted claim wins; once a tower has won, later claims change nothing.</summary>
+    private void TakeClaim()
     {
-        if (_claimPending) Decide();
+        if (isEnd || RaceDecided()) return;
+        _Win(true);
     }
 
-    private void Decide()
+    private bool RaceDecided()
     {
-        var slots = PlayerController.instance?.playerTowers ?? Array.Empty<PlayerTower>();
-        var races = slots.Select(s => s ? s.rules as FinishRules : null).Where(r => r is not null && r).Cast<FinishRules>().ToList();
-        if (!races.Contains(this)) races = new List<FinishRules> { this };
-        bool decided = races.Any(r => r.isEnd && r.isWin);
-        var winner = decided ? null : races.FirstOrDefault(r => r._claimPending && !r.isEnd);
-        foreach (var r in races) r._claimPending = false;
-        winner?.Win(true);
+        foreach (var slot in PlayerController.instance?.playerTowers ?? Array.Empty<PlayerTower>())
+            if (slot && slot.rules is FinishRules rules && rules && rules.isEnd && rules.isWin) return true;
+        return false;
     }
 }

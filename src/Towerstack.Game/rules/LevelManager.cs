@@ -175,25 +175,6 @@ public class LevelManager : Component, IRoomCallbacks
     /// </summary>
     public static int StandingBlocks(Tower.Tower? tower) => tower?.StandingBlockCount ?? 0;
 
-    /// <summary>
-    /// The rating change of giving up a running match, by the mode's rules for a loss; 0 where leaving costs nothing.
-    /// </summary>
-    public virtual int LeaveRatingChange() => 0;
-
-    /// <summary>
-    /// Leaving a running online match through the menu: it counts as a loss, or leaving would be a way out of every
-    /// match about to be lost. The loss is stored with the match's statistics; no panel and no coins.
-    /// </summary>
-    public void LeaveAsLoss()
-    {
-        var rooms = RoomNetwork.service;
-        if (isAlreadyEnd || rooms is null || rooms.OfflineMode || Level.instance is not { isStart: true }) return;
-        int change = LeaveRatingChange();
-        if (change == 0) return;
-        isAlreadyEnd = true;
-        Deliver(BuildResult("left", 0, change, 0, new QuestProgress(0, 0, won: false)), null, () => OnLose());
-    }
-
     /// <summary>Records the local tower's outcome of a match that sends nothing (the training).</summary>
     protected void RecordLocal(string result, int place, int ratingChange)
     {

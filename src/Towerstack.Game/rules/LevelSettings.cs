@@ -37,14 +37,13 @@ public sealed class LevelSettings : Component
     }
 
     /// <summary>
-    /// Leaves the match for the lobby. A running online match left this way counts as lost for the rating (the
-    /// manager stores it before the room is left, while the match's ticket still stands).
+    /// Leaves the match for the lobby. Leaving this way gives the match no result at all: no rating, statistics,
+    /// coins or quest progress, and no win or loss for what listens to the manager (an event match keeps its attempt).
     /// </summary>
     public void Exit()
     {
         if (question is not null && question) question.SelfDestroy();
         LevelManager.onLeaving = true;
-        LevelManager.instance?.LeaveAsLoss();
         var rooms = RoomNetwork.service;
         if (rooms is { InRoom: true }) rooms.LeaveRoom(becomeInactive: true);
         GroupMetaData.playersMetaData.Clear();

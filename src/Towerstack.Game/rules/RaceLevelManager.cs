@@ -11,8 +11,6 @@ public class RaceLevelManager : LevelManager
 
     public override void PlayerRuleLose(AbstractRules rules) => End("Defeat", "lose", -RatingStep, OnLose);
 
-    public override int LeaveRatingChange() => -RatingStep;
-
     private void End(string head, string result, int change, Action notify)
     {
         // The rules report once; a second report would pay and rate the match twice.

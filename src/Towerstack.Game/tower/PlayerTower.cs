@@ -92,8 +92,15 @@ public sealed class PlayerTower : Component
     [RemoteCall]
     public void SendSetPlayerNickname(string NickName) => this.NickName = NickName;
 
-    /// <summary>Marks the tower of a player who left; the rules' end read-out shows it once they exist.</summary>
-    public void ShowLeft() => NickName = string.IsNullOrEmpty(NickName) ? "left" : NickName + " (left)";
+    /// <summary>The tower of a player who left: its statistics text reads "left", with the player's name beside it.</summary>
+    public void ShowLeft()
+    {
+        if (rules is not { } r || !r) return;
+        r.CreateEndInfo();
+        if (r.statisticTower is not { } label || !label) return;
+        if (label.otherUIText.Length > 0) label.otherUIText[0].text = NickName ?? "";
+        label.text = "left";
+    }
 
     /// <summary>The tower's own collider, through which dropped ability cards find their target.</summary>
     public Collider2D? SelectionArea => GetComponent<Collider2D>();

@@ -5,7 +5,7 @@ using Towerstack.Game.Tower;
 
 namespace Towerstack.Game.Tests.Rules;
 
-/// <summary>The finish line and the master's arbitration of the race, on one client holding both seats' say.</summary>
+/// <summary>The finish line and the race's first claim, on one client holding every seat's say.</summary>
 public class RaceRulesTests
 {
     [Fact]
@@ -40,10 +40,10 @@ public class RaceRulesTests
 
     [Theory]
     [InlineData(new[] { 0, 1 }, 0)]
-    [InlineData(new[] { 1, 0 }, 0)]
-    [InlineData(new[] { 2, 1 }, 1)]
+    [InlineData(new[] { 1, 0 }, 1)]
+    [InlineData(new[] { 2, 1 }, 2)]
     [InlineData(new[] { 2 }, 2)]
-    public void Claims_heard_in_the_same_frame_go_to_the_earliest_seat(int[] claimOrder, int winner)
+    public void Claims_sent_in_the_same_frame_go_to_the_first_in_the_rooms_order(int[] claimOrder, int winner)
     {
         using var m = new RulesMatch("Race3X");
         foreach (int seat in claimOrder) m.Rules<FinishRules>(seat).ClaimWin();
@@ -73,6 +73,30 @@ public class RaceRulesTests
         Assert.False(m.Rules<FinishRules>(0).isWin);
         Assert.Empty(m.Manager.wins);
         Assert.Single(m.Manager.losses);
+    }
+
+    [Fact]
+    public void A_player_who_leaves_keeps_the_tower_with_left_over_it_and_the_name_beside_it_unless_the_match_is_over()
+    {
+        using var m = new RulesMatch("Race3X");
+        var network = Towerstack.Engine.Scenes.GameObject.Find("NetworkManager")!.GetComponent<NetworkManager>()!;
+        var leavers = new[] { new RoomPlayer(21, "#00021 first", "first", false), new RoomPlayer(22, "#00022 second", "second", false) };
+        for (int i = 0; i < 2; i++)
+        {
+            PlayerController.playerTowersDict[leavers[i].ActorNumber] = m.Slot(i + 1);
+            m.Slot(i + 1).NickName = leavers[i].NickName;
+        }
+
+        network.OnPlayerLeftRoom(leavers[0]);
+        var label = m.Rules<FinishRules>(1).statisticTower!;
+        Assert.Equal("left", label.text);
+        Assert.Equal("#00021 first", label.otherUIText[0].text);
+        Assert.Equal("#00021 first", m.Slot(1).NickName);
+        Assert.False(m.Rules<FinishRules>(1).isEnd);
+
+        Towerstack.Game.Rules.LevelManager.isAlreadyEnd = true;
+        network.OnPlayerLeftRoom(leavers[1]);
+        Assert.Null(m.Rules<FinishRules>(2).statisticTower);
     }
 
     [Fact]

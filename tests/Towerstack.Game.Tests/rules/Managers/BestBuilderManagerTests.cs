@@ -9,15 +9,18 @@ public sealed class BestBuilderManagerTests
 {
     /// <summary>Blocks of seats 0 (the local player), 1 and 2 (-1: nobody plays it); the local place, head and rating change.</summary>
     [Theory]
-    [InlineData(10, 10, 5, 1, "1st place", 2)]
+    [InlineData(10, 10, 5, 2, "2nd place", 0)]
     [InlineData(5, 10, 10, 3, "3rd place", -2)]
-    [InlineData(10, 5, 10, 1, "1st place", 2)]
+    [InlineData(10, 5, 10, 2, "2nd place", 0)]
+    [InlineData(10, 5, 5, 1, "1st place", 2)]
+    [InlineData(5, 10, 5, 3, "3rd place", -2)]
     [InlineData(7, 9, 3, 2, "2nd place", 0)]
-    [InlineData(8, 8, 8, 1, "1st place", 2)]
+    [InlineData(7, 7, 7, 3, "3rd place", -2)]
     [InlineData(4, 6, -1, 2, "2nd place", -2)]
     [InlineData(6, -1, 4, 1, "1st place", 2)]
+    [InlineData(5, 5, -1, 2, "2nd place", -2)]
     [InlineData(0, -1, -1, 1, "1st place", 0)]
-    public async Task The_match_ends_when_every_tower_in_play_froze_and_places_go_by_blocks_with_ties_sharing_the_better_place(
+    public async Task The_match_ends_when_every_tower_in_play_froze_and_places_go_by_blocks_with_ties_taking_the_lower_place(
         int local, int second, int third, int place, string head, int change)
     {
         await using var rig = await ManagerRig.StartAsync("BestBuilder3X");
@@ -56,7 +59,7 @@ public sealed class BestBuilderManagerTests
         Assert.Equal(change, report.towers[0].ratingChange);
         var blocks = new[] { local, second, third };
         for (int seat = 1; seat < 3; seat++)
-            Assert.Equal(blocks[seat] < 0 ? 0 : 1 + blocks.Count(b => b > blocks[seat]), report.towers[seat].place);
+            Assert.Equal(blocks[seat] < 0 ? 0 : towers - blocks.Count(b => b >= 0 && b < blocks[seat]), report.towers[seat].place);
     }
 
     /// <summary>The count in "EndGame" comes from another client; whatever it says, the place is counted from the seats here.</summary>

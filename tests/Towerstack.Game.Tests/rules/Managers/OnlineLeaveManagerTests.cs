@@ -8,6 +8,7 @@ using Towerstack.Engine.Storage;
 using Towerstack.Engine.UI;
 using Towerstack.Game.Account;
 using Towerstack.Game.Content;
+using Towerstack.Game.Economy;
 using Towerstack.Game.Core;
 using Towerstack.Game.Online;
 using Towerstack.Game.Rules;
@@ -22,7 +23,7 @@ namespace Towerstack.Game.Tests.Rules.Managers;
 public sealed class OnlineLeaveManagerTests
 {
     [Fact]
-    public async Task Leaving_a_running_online_race_through_the_menu_stores_a_loss_and_pays_nothing()
+    public async Task Leaving_a_running_online_race_through_the_menu_touches_no_rating_statistics_coins_or_quests()
     {
         string profile = Directory.CreateTempSubdirectory("towerstack-leave-").FullName;
         Application.persistentDataPath = profile;
@@ -61,11 +62,13 @@ public sealed class OnlineLeaveManagerTests
             rooms.LoadLevel("Race2X");
             game.StepUntil(() => Level.instance is { isStart: true } && rooms.MatchTicket is not null, "the race to start");
             var manager = Assert.IsType<RaceLevelManager>(LevelManager.instance);
-            int losses = 0;
-            manager.OnLose += () => losses++;
+            int results = 0;
+            manager.OnLose += () => results++;
+            manager.OnWin += () => results++;
             game.StepSeconds(2);
-            int blocks = LevelManager.LocalBlockCount();
             int coinsBefore = Coins(game, backend);
+            var statisticsBefore = Statistics(game, backend);
+            var questsBefore = QuestsCotroller.questDescriptions.Select(q => q?.progress).ToList();
 
             // The end panel of an online match offers no restart: the level belongs to the room.
             var probe = SceneObject.Instantiate(Level.instance!.endGameControllerPrefab!).GetComponent<EndGameController>()!;
@@ -85,17 +88,15 @@ public sealed class OnlineLeaveManagerTests
             game.Click(question.button!);
 
             Assert.True(LevelManager.isAlreadyEnd);
-            Assert.Equal(995, UserDatabase.rating);
-            Assert.Equal(1, losses);
+            // A tower result that still arrives after the leave (the room's own end) changes nothing either.
+            PlayerController.instance.myPlayerTower!.rules!.Lose(true);
             game.StepUntil(() => SceneManager.GetActiveScene().name == LobbyScene.SceneName, "the lobby");
 
-            IReadOnlyList<StatisticValue>? stored = null;
-            backend.GetPlayerStatistics(null, s => stored = s, e => Assert.Fail(e.FullText));
-            game.StepUntil(() => stored is not null, "the statistics");
-            var byName = stored!.ToDictionary(s => s.StatisticName, s => s.Value);
-            Assert.Equal(995, byName["Rating"]);
-            Assert.Equal(blocks, byName["BlocksScore"]);
+            Assert.Equal(1000, UserDatabase.rating);
+            Assert.Equal(0, results);
+            Assert.Equal(statisticsBefore, Statistics(game, backend));
             Assert.Equal(coinsBefore, Coins(game, backend));
+            Assert.Equal(questsBefore, QuestsCotroller.questDescriptions.Select(q => q?.progress).ToList());
             Assert.Empty(SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.GetComponent<UIWarningMessage>()).OfType<UIWarningMessage>());
         }
         finally
@@ -104,6 +105,14 @@ public sealed class OnlineLeaveManagerTests
             RoomNetwork.service = null;
             CredentialStore.Folder = null;
         }
+    }
+
+    private static Dictionary<string, int> Statistics(HeadlessGame game, BackendClient backend)
+    {
+        IReadOnlyList<StatisticValue>? stored = null;
+        backend.GetPlayerStatistics(null, s => stored = s, e => Assert.Fail(e.FullText));
+        game.StepUntil(() => stored is not null, "the statistics");
+        return stored!.ToDictionary(s => s.StatisticName, s => s.Value);
     }
 
     private static int Coins(HeadlessGame game, BackendClient backend)
