@@ -56,7 +56,7 @@ public class BestBuilderLevelManager : LevelManager, IRoomCallbacks
     [RemoteCall]
     public void EndGame(int losePlayersCount)
     {
-        if (isEnd) return;
+        if (isEnd || roomLost) return;
         isEnd = true;
         var towers = OccupiedSeats();
         int n = Math.Max(towers.Count, 1);

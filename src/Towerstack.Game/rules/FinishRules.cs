@@ -63,6 +63,8 @@ public class FinishRules : AbstractRules
     public void ClaimWin()
     {
         if (isEnd || _claimed) return;
+        // Without the room a claim would be heard by this client alone; a race nobody else can see has no winner.
+        if (networkView is not null && RoomNetwork.service is { OfflineMode: false, InRoom: false }) return;
         _claimed = true;
         if (networkView is not null) networkView.RPC(nameof(_ClaimWin), RemoteCallTarget.AllViaServer);
         else TakeClaim();

@@ -74,6 +74,17 @@ public class LevelManager : Component, IRoomCallbacks
         if (instance == this) instance = null;
     }
 
+    /// <summary>The room was lost before this match ended here: it ends with no panel, rating, statistics or coins.</summary>
+    public bool roomLost { get; private set; }
+
+    /// <summary>Marks the match as lost with its room; a result that would still come is dropped.</summary>
+    public void LoseRoom()
+    {
+        if (lastResult is not null) return;
+        roomLost = true;
+        Log.Info("level: the room was lost before the match ended; it has no result");
+    }
+
     /// <summary>Ends the local player's play and opens the end panel; the caller fills its head.</summary>
     public virtual EndGameController? OpenEndPanel()
     {

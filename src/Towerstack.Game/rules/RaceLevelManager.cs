@@ -14,7 +14,7 @@ public class RaceLevelManager : LevelManager
     private void End(string head, string result, int change, Action notify)
     {
         // The rules report once; a second report would pay and rate the match twice.
-        if (_ended) return;
+        if (_ended || roomLost) return;
         _ended = true;
         var panel = OpenEndPanel();
         if (panel?.UIHead is { } label) label.text = head;

@@ -171,9 +171,15 @@ public sealed class NetworkManager : BaseNetwork
         CheckEveryoneReady();
     }
 
+    /// <summary>
+    /// The room was lost before the match ended here (the server or the connection went): the match has no result.
+    /// Nothing of it may be decided alone afterwards, where every call would run only on this client.
+    /// </summary>
     public override void OnLeftRoom()
     {
         if (LevelManager.isAlreadyEnd) return;
+        LevelManager.isAlreadyEnd = true;
+        LevelManager.instance?.LoseRoom();
         OnlineUsers.CreateRestartGameMessage();
     }
 
