@@ -26,9 +26,11 @@ public sealed class MatchHarness : BaseNetwork
     public string playerName = "Player";
 
     private bool _loading;
+    private Towerstack.Engine.UI.Text? _waiting;
 
     protected override void Start()
     {
+        ShowWaiting();
         // Players of a test match who never chose a skin each get their own, so the towers tell apart at a glance.
         if (!Towerstack.Engine.Storage.PlayerPrefs.HasKey("Block") || UserDatabase.chooseBlockLocalId == UserDatabase.DEFAULT_BLOCK)
         {
@@ -79,6 +81,26 @@ public sealed class MatchHarness : BaseNetwork
     {
         Log.Error("match harness: disconnected (" + cause + ")");
         Application.Quit(1);
+    }
+
+    /// <summary>While the room fills the window says so, rather than staying black.</summary>
+    private void ShowWaiting()
+    {
+        var canvas = Towerstack.Engine.UI.DefaultControls.CreateCanvas("Waiting", 0, transform);
+        var backdrop = Towerstack.Engine.UI.DefaultControls.CreateImage("Backdrop", canvas.transform, System.Numerics.Vector2.Zero,
+            new Towerstack.Engine.Rendering.Color(0.16f, 0.18f, 0.30f));
+        backdrop.rectTransform.anchorMin = System.Numerics.Vector2.Zero;
+        backdrop.rectTransform.anchorMax = System.Numerics.Vector2.One;
+        _waiting = Towerstack.Engine.UI.DefaultControls.CreateText("Info", canvas.transform, new System.Numerics.Vector2(900, 60), "", 36,
+            Towerstack.Engine.UI.TextAnchor.MiddleCenter, Towerstack.Engine.UI.FontStyle.Bold);
+        _waiting.color = Towerstack.Engine.Rendering.Color.white;
+    }
+
+    protected override void Update()
+    {
+        if (_waiting is null || !_waiting) return;
+        int held = room.CurrentRoom?.PlayerCount ?? 0;
+        _waiting.text = $"{Towerstack.Game.Ui.TransferScene.WaitingText} {held}/{playersToStart}";
     }
 
     private void LoadWhenFull()
