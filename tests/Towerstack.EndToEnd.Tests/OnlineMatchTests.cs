@@ -19,9 +19,8 @@ public class OnlineMatchTests
         var maps = clients.Select(c => c.Root.GetProperty("mapIndex").GetInt32()).Distinct().ToList();
         Assert.Single(maps);
 
-        // Every client seats the same players in the same order. Clients quit a moment apart, so one still running
-        // may already show a player who quit as having left.
-        static string Owner(System.Text.Json.JsonElement t) => (t.GetProperty("owner").GetString() ?? "").Replace(" (left)", "");
+        // Every client seats the same players in the same order.
+        static string Owner(System.Text.Json.JsonElement t) => t.GetProperty("owner").GetString() ?? "";
         var seatings = clients.Select(c => string.Join(",", c.Towers.Select(Owner))).Distinct().ToList();
         Assert.Single(seatings);
         Assert.Equal(3, seatings[0].Split(',').Distinct().Count());

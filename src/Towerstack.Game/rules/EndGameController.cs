@@ -53,7 +53,15 @@ public sealed class EndGameController : Component
 
     protected override void Start()
     {
-        reloadButton?.gameObject.SetActive(RoomNetwork.service is { OfflineMode: true });
+        bool offline = RoomNetwork.service is { OfflineMode: true };
+        reloadButton?.gameObject.SetActive(offline);
+        // Alone, the lobby button takes the middle of the row the two buttons share.
+        if (!offline && lobbyButton is not null && reloadButton is not null)
+        {
+            var lobby = lobbyButton.rectTransform.anchoredPosition;
+            var reload = reloadButton.rectTransform.anchoredPosition;
+            lobbyButton.rectTransform.anchoredPosition = new System.Numerics.Vector2((lobby.X + reload.X) / 2, lobby.Y);
+        }
         // A match that leaves the rating alone still shows where it stands.
         if (UIRating is { text: "" } rating) rating.text = UserDatabase.rating.ToString(CultureInfo.InvariantCulture);
         TryRandomAds();

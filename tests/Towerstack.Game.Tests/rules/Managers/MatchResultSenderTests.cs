@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Towerstack.Client.Backend;
+using Towerstack.Game.Account;
 using Towerstack.Game.Core;
 using Towerstack.Game.Economy;
 using Towerstack.Game.Rules;
@@ -46,6 +47,8 @@ public sealed class MatchResultSenderTests
                 "Race3X", 3, rig.Server.Clock.GetUtcNow(), TimeSpan.FromHours(1));
             backend.MatchTicketSource = () => ticket;
             GameServices.backend = backend;
+            // The fresh account's rating: one left by an earlier test would be a move the backend refuses.
+            UserDatabase.rating = 1000;
             QuestsCotroller.questDescriptions = [new QuestDescription { maxProgress = 5, head = "quest", reward = 50 }];
             ManagerRig.SetBlocks(rig.Local, 6);
             journal.requests.Clear();
