@@ -1,5 +1,6 @@
 using Towerstack.Engine.Animation;
 using Towerstack.Engine.Scenes;
+using Towerstack.Game.Online;
 
 namespace Towerstack.Game.Abilities;
 
@@ -18,8 +19,6 @@ public class BaseHero : Component, NetworkInstantiateEvent
         ? name[..^CloneSuffix.Length]
         : name;
 
-    /// <summary>Placed in the group lobby for <paramref name="user"/>; the lobby presentation fills this in.</summary>
-    public virtual void OnInstantiate(string user)
-    {
-    }
+    /// <summary>Created by the group lobby for <paramref name="user"/>: the figure goes into that member's container.</summary>
+    public virtual void OnInstantiate(string user) => OnPlayerInstance.PlaceHero(this, user);
 }

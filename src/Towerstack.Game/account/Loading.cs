@@ -82,7 +82,7 @@ public class Loading : BaseNetwork
         QuestsCotroller.questDescriptions = questDescriptions.Select(Clone).ToArray();
         if (chatController is not null) DontDestroyOnLoad(chatController);
         DontDestroyOnLoad(gameObject);
-        GroupMetaData.playersMetaData.Clear();
+        UIGroup.playersMetaData.Clear();
         var ads = GameServices.ads;
         if (ads is not null && !ads.IsInterstitialReady) ads.Init(adAppKey);
         ShowProgress(0.05f, LoggingIn);

@@ -13,7 +13,11 @@ public static class LobbyNetwork
     /// <summary>Half the rating window of a search.</summary>
     public const int RatingRange = 100;
 
-    public static UILauncher Build<TGroup>() where TGroup : OnlineUsers, new()
+    /// <summary>
+    /// Builds the launcher and the group object; <paramref name="configure"/> fills the group's references before it
+    /// wakes, so its first hook finds them in place.
+    /// </summary>
+    public static UILauncher Build<TGroup>(Action<TGroup>? configure = null) where TGroup : OnlineUsers, new()
     {
         LauncherModePrefabs.Register();
         var launcherObject = new GameObject("Launcher");
@@ -24,10 +28,13 @@ public static class LobbyNetwork
         launcher.ratingRange = RatingRange;
 
         var groupObject = new GameObject("Group");
+        groupObject.SetActive(false);
         var groupView = groupObject.AddComponent<NetworkView>();
         groupView.viewID = SceneViewIds.Group;
         groupView.synchronizeTransform = false;
-        groupObject.AddComponent<TGroup>();
+        var group = groupObject.AddComponent<TGroup>();
+        configure?.Invoke(group);
+        groupObject.SetActive(true);
         return launcher;
     }
 }

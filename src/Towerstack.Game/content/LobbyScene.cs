@@ -61,7 +61,7 @@ public static class LobbyScene
         lobby.choiceModeColor = ChoiceModeTint;
         lobby.friendsColor = FriendsTint;
         lobby.searchingColor = SearchingTint;
-        BuildStage();
+        var slots = BuildStage(withRooms);
 
         var canvas = DefaultControls.CreateCanvas("Lobby Canvas");
         canvas.gameObject.SetActive(false);
@@ -70,13 +70,30 @@ public static class LobbyScene
         var play = BuildMain(canvas.transform, lobby, root.GetComponent<MenuFocus>()!);
         lobby.modes = LobbyModes.Stored();
         lobby.ModeCanvas = LobbyModeChoice.Build(lobby, lobby.modes);
-        lobby.friendsCanvas = LobbyFriends.Build(lobby);
+        var friends = LobbyFriends.Build(lobby);
+        lobby.friendsCanvas = friends.Canvas;
         lobby.searchingCanvasPrefab = Resources.Load(SearchingScreen.Path)?.GetComponent<SearchingCanvas>();
+        var leave = LeaveButton(canvas.transform);
+        slots.Left.image = lobby.leftPlus!.gameObject;
+        slots.Right.image = lobby.rightPlus!.gameObject;
         if (withRooms)
         {
-            var launcher = LobbyNetwork.Build<UIGroup>();
+            LobbyGroupPrefabs.Register();
+            var launcher = LobbyNetwork.Build<UIGroup>(group =>
+            {
+                group.UIStartButtonText = play.GetComponentInChildren<Text>(includeInactive: true);
+                group.UILeaveButton = leave.gameObject;
+                group.centerHeroParent = slots.Centre;
+                group.leftHeroParent = slots.Left.transform;
+                group.rightHeroParent = slots.Right.transform;
+                group.playerContPrefab = Resources.Load(LobbyGroupPrefabs.PlayerContPath)?.GetComponent<OnPlayerInstance>();
+                group.friendsPrefab = Resources.Load(LobbyGroupPrefabs.FriendRowPath)?.GetComponent<UIFriends>();
+                group.friendsParent = friends.List;
+                group.inputNickName = friends.Input;
+                group.invateAddFriendPrefab = Resources.Load(LobbyGroupPrefabs.FriendRequestPath)?.GetComponent<InvateAddFriend>();
+                group.UIInvatePanelPrefab = Resources.Load(LobbyGroupPrefabs.InvitationPath)?.GetComponent<UIInvatePanel>();
+            });
             launcher.loadBackgroundPrefab = Resources.Load(LevelLoadingScreen.Path);
-            UIGroup.instanceUIGroup!.UIStartButtonText = play.GetComponentInChildren<Text>(includeInactive: true);
         }
         header.SetActive(true);
         canvas.gameObject.SetActive(true);
@@ -98,17 +115,56 @@ public static class LobbyScene
         }
     }
 
-    private static void BuildStage()
+    /// <summary>World x of the side slots: under the invite buttons at the lobby's reference size.</summary>
+    public const float SideSlotX = 2.08f;
+
+    /// <summary>
+    /// The stage and the group's three slots: the own figure in the centre on the big stage, the members on the
+    /// smaller ones under the invite buttons. Without rooms (the previews) nobody fills the centre, so the player's
+    /// hero stands there on its own.
+    /// </summary>
+    private static (Transform Centre, SlotImage Left, SlotImage Right) BuildStage(bool withRooms)
     {
-        var stage = new GameObject("Stage").AddComponent<SpriteRenderer>();
-        stage.sprite = Sprite.Create(LobbyArt.Stage(), 64, "lobby stage");
+        var sprite = Sprite.Create(LobbyArt.Stage(), 64, "lobby stage");
+        Stage("Stage", sprite, new Vector2(0, -0.55f), 1f);
+        Stage("Left Stage", sprite, new Vector2(-SideSlotX, -0.7f), 0.62f);
+        Stage("Right Stage", sprite, new Vector2(SideSlotX, -0.7f), 0.62f);
+        var centre = Slot("Centre Slot", new Vector2(0, -0.72f), 0.8f);
+        var left = Slot("Left Slot", new Vector2(-SideSlotX, -0.82f), 0.62f).gameObject.AddComponent<SlotImage>();
+        var right = Slot("Right Slot", new Vector2(SideSlotX, -0.82f), 0.62f).gameObject.AddComponent<SlotImage>();
+        if (!withRooms)
+        {
+            var hero = Resources.Load("Heroes/" + UserDatabase.chooseHeroId) ?? Resources.Load("Heroes/" + UserDatabase.DEFAULT_HERO);
+            if (hero is not null) SceneObject.Instantiate(hero, centre).name = "Hero";
+        }
+        return (centre, left, right);
+    }
+
+    private static void Stage(string name, Sprite sprite, Vector2 at, float scale)
+    {
+        var stage = new GameObject(name).AddComponent<SpriteRenderer>();
+        stage.sprite = sprite;
         stage.sortingOrder = 5;
-        stage.transform.position = new Vector2(0, -0.55f);
-        var hero = Resources.Load("Heroes/" + UserDatabase.chooseHeroId) ?? Resources.Load("Heroes/" + UserDatabase.DEFAULT_HERO);
-        if (hero is null) return;
-        var figure = SceneObject.Instantiate(hero, new Vector2(0, -0.72f), 0);
-        figure.name = "Hero";
-        figure.transform.localScale = new Vector2(0.8f, 0.8f);
+        stage.transform.position = at;
+        stage.transform.localScale = new Vector2(scale, scale);
+    }
+
+    private static Transform Slot(string name, Vector2 at, float scale)
+    {
+        var slot = new GameObject(name).transform;
+        slot.position = at;
+        slot.localScale = new Vector2(scale, scale);
+        return slot;
+    }
+
+    /// <summary>The leave-group button, shown only while the player is in a group.</summary>
+    private static Button LeaveButton(Transform canvas)
+    {
+        var leave = LobbyWidgets.BigButton(Holder(canvas, "Group Buttons"), "Leave", "leave group", LobbyWidgets.QuitColor, new Vector2(190, 56), 24);
+        LobbyWidgets.At(leave, new Vector2(0, 0), new Vector2(24, 104));
+        leave.onClick.AddListener(() => UIGroup.instanceUIGroup?.LeaveGroup());
+        leave.gameObject.SetActive(false);
+        return leave;
     }
 
     /// <summary>The main screen's widgets; returns the start button.</summary>
@@ -118,8 +174,11 @@ public static class LobbyScene
         logo.color = LobbyWidgets.PanelEdge;
         LobbyWidgets.At(logo, new Vector2(0.5f, 1), new Vector2(0, -LobbyHeader.Height - 14));
 
-        lobby.leftPlus = Invite(canvas, "Left Plus", -250);
-        lobby.rightPlus = Invite(canvas, "Right Plus", 250);
+        // The invite buttons stand under the side slots and go while a member stands there; on a holder of their
+        // own, the lobby hiding and showing its widgets for a search leaves that choice alone.
+        var seats = Holder(canvas, "Seats");
+        lobby.leftPlus = Invite(seats, "Left Plus", -250);
+        lobby.rightPlus = Invite(seats, "Right Plus", 250);
         lobby.leftPlus.onClick.AddListener(lobby.OpenFriends);
         lobby.rightPlus.onClick.AddListener(lobby.OpenFriends);
 
@@ -139,6 +198,14 @@ public static class LobbyScene
         return play;
     }
 
+    /// <summary>A rectangle filling the canvas that only groups widgets.</summary>
+    private static Transform Holder(Transform canvas, string name)
+    {
+        var holder = DefaultControls.CreateRect(name, canvas, Vector2.Zero);
+        holder.Stretch();
+        return holder.transform;
+    }
+
     private static Button Invite(Transform canvas, string name, float x)
     {
         var button = LobbyWidgets.BigButton(canvas, name, "+", LobbyWidgets.CalmColor.WithAlpha(0.9f), new Vector2(78, 78), 48);
@@ -146,7 +213,7 @@ public static class LobbyScene
         LobbyWidgets.At(button, new Vector2(0.5f, 0.5f), new Vector2(x, -10));
         var hint = DefaultControls.CreateText("Hint", button.transform, new Vector2(160, 26), "Invite a friend", 18);
         hint.color = Color.white.WithAlpha(0.85f);
-        LobbyWidgets.At(hint, new Vector2(0.5f, 0), new Vector2(0, -30));
+        LobbyWidgets.At(hint, new Vector2(0.5f, 1), new Vector2(0, 30));
         return button;
     }
 }

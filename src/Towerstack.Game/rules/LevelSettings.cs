@@ -46,7 +46,7 @@ public sealed class LevelSettings : Component
         LevelManager.onLeaving = true;
         var rooms = RoomNetwork.service;
         if (rooms is { InRoom: true }) rooms.LeaveRoom(becomeInactive: true);
-        GroupMetaData.playersMetaData.Clear();
+        UIGroup.playersMetaData.Clear();
         var level = Level.instance;
         level?.background?.SetActive(false);
         var follow = CameraController.instance;

@@ -147,12 +147,21 @@ public sealed class NetworkManager : BaseNetwork
         if (LevelManager.onLeaving) SceneManager.LoadScene("Lobby");
     }
 
+    /// <summary>A member back in the lobby shows a hero or block: recorded for the group's return, shown nowhere here.</summary>
     [RemoteCall]
-    public void OnNetworkInstantiate(string path, string user) => GroupMetaData.Record(path, user);
+    public void OnNetworkInstantiate(string path, string user, RemoteCallInfo info)
+    {
+        if (info.sender?.NickName != user || !LobbyObjects.IsKnown(path))
+        {
+            Log.Warning("OnNetworkInstantiate of " + path + " for " + user + " from another player or not a lobby object; ignored");
+            return;
+        }
+        if (UIGroup.playersMetaData.TryGetValue(user, out var record)) record.Record(path);
+    }
 
     public override void OnPlayerLeftRoom(RoomPlayer player)
     {
-        GroupMetaData.playersMetaData.Remove(player.NickName);
+        UIGroup.playersMetaData.Remove(player.NickName);
         var tower = PlayerController.GetPlayerTower(player);
         if (tower?.SelectionArea is { } area) area.enabled = false;
         if (tower is not null && !LevelManager.isAlreadyEnd) tower.ShowLeft();
