@@ -106,7 +106,7 @@ public sealed class AppCommandLine
 
     private readonly Option<string?> _leadGroup = new("--lead-group")
     {
-        Description = "With --mode: lead a group and write its room code to FILE.",
+        Description = "Write the group room's code to FILE, so --join-group players can join it (with --mode: and lead its search).",
         HelpName = "FILE",
     };
 
@@ -333,7 +333,7 @@ public sealed class AppCommandLine
         }
         bool mode = result.GetResult(_mode) is not null;
         if (mode && (match || result.GetResult(_scene) is not null)) result.AddError("--mode cannot be used with --match or --scene");
-        foreach (var needsMode in new Option[] { _rating, _wait, _leadGroup, _joinGroup, _groupSize, _startFile })
+        foreach (var needsMode in new Option[] { _rating, _wait, _joinGroup, _groupSize, _startFile })
             if (!mode && result.GetResult(needsMode) is not null) result.AddError(needsMode.Name + " goes with --mode");
         if (result.GetResult(_leadGroup) is not null && result.GetResult(_joinGroup) is not null)
             result.AddError("--lead-group and --join-group cannot both be used");

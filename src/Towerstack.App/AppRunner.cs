@@ -57,6 +57,7 @@ public sealed class AppRunner
         // Start-up loading signs in itself; a scene opened directly still gets an account for its results.
         else if (scene != DefaultStartScene) services.SignInByDevice();
         if (_options.Mode is not null) SearchHarness.Register(_options);
+        else if (_options.LeadGroup is { } codeFile) GroupCodeFile.Attach(codeFile);
         SceneManager.LoadScene(scene);
         if (_options.Mode is not null || _options.LobbyAfter is not null) MatchWatcher.Attach(_options);
         Log.Info($"Towerstack {Application.version}: scene {scene}, profile {_options.Profile} ({profileFolder}), " +

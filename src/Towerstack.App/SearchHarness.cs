@@ -30,6 +30,7 @@ public sealed class SearchHarness : Component
     private bool _joinAsked;
     private string? _groupCode;
     private bool _pressed;
+    private bool _shown;
     private int _seenPlayers = -1;
     private float _quiet;
     private bool _countdownFired;
@@ -84,8 +85,17 @@ public sealed class SearchHarness : Component
             group.JoinRoom(_groupCode);
             return;
         }
+        if (!_shown && _groupCode is not null && OnlineUsers.roomCode == _groupCode) ShowFigures(group);
         if (!_pressed) TryPressStart(launcher);
         else if (launcher.isSearching) Countdown(launcher);
+    }
+
+    /// <summary>In the group's room, this player's hero and block appear in the other members' lobbies as its own lobby would show them.</summary>
+    private void ShowFigures(OnlineUsers group)
+    {
+        _shown = true;
+        group.networkView?.RPC(nameof(UIGroup.OnNetworkInstantiate), RemoteCallTarget.Others, UIGroup.HeroPath, room.NickName);
+        group.networkView?.RPC(nameof(UIGroup.OnNetworkInstantiate), RemoteCallTarget.Others, UIGroup.BlockPath, room.NickName);
     }
 
     private void TryPressStart(Launcher launcher)

@@ -24,6 +24,12 @@ public static class LobbyGroupPrefabs
     /// <summary>Below the lobby's screens, so the mode choice and the friends list cover the figures' labels.</summary>
     public const int LabelSortingOrder = -10;
 
+    /// <summary>
+    /// Labels stand over the figure (its centre is 0, its head 100 units up), clear of the lobby's buttons below:
+    /// the ready label just over the head, the name over it, the crown on top.
+    /// </summary>
+    public const float NameY = 142;
+
     public static readonly Color StateColor = Color.FromHex("#1A1F3D").WithAlpha(0.85f);
     public static readonly Color ReadyColor = Color.FromHex("#7BE08A");
 
@@ -57,10 +63,10 @@ public static class LobbyGroupPrefabs
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.transform.localScale = new Vector2(LabelScale, LabelScale);
         canvas.transform.localPosition = new Vector2(0, 1f);
-        canvas.rectTransform.sizeDelta = new Vector2(320, 340);
+        canvas.rectTransform.sizeDelta = new Vector2(320, 460);
 
         var nameBack = DefaultControls.CreateImage("Name", canvas.transform, new Vector2(230, 40), StateColor, 14);
-        nameBack.rectTransform.anchoredPosition = new Vector2(0, -128);
+        nameBack.rectTransform.anchoredPosition = new Vector2(0, NameY);
         nameBack.raycastTarget = false;
         var name = DefaultControls.CreateText("Label", nameBack.transform, new Vector2(220, 36), "", 24, TextAnchor.MiddleCenter, FontStyle.Bold);
         name.supportRichText = false;
@@ -71,7 +77,7 @@ public static class LobbyGroupPrefabs
         container.UIName = name;
 
         var stateBack = DefaultControls.CreateImage("State", canvas.transform, new Vector2(130, 34), StateColor, 12);
-        stateBack.rectTransform.anchoredPosition = new Vector2(0, -168);
+        stateBack.rectTransform.anchoredPosition = new Vector2(0, 110);
         stateBack.raycastTarget = false;
         var state = DefaultControls.CreateText("Label", stateBack.transform, new Vector2(124, 30), UIGroup.StateUnready, 20, TextAnchor.MiddleCenter, FontStyle.Bold);
         state.color = ReadyColor;
@@ -81,7 +87,7 @@ public static class LobbyGroupPrefabs
 
         var crown = DefaultControls.CreateImage("Crown", canvas.transform, new Vector2(64, 44), Color.white);
         crown.sprite = Sprite.Create(CrownArt.Crown(), 100, "crown");
-        crown.rectTransform.anchoredPosition = new Vector2(0, 128);
+        crown.rectTransform.anchoredPosition = new Vector2(0, 184);
         crown.raycastTarget = false;
         crown.gameObject.SetActive(false);
         container.crown = crown.gameObject;

@@ -73,7 +73,13 @@ public sealed class OnPlayerInstance : Component
         if (isLocal)
         {
             slot = group.centerHeroParent;
-            UIName?.transform.parent?.gameObject.SetActive(false);
+            // No name under one's own figure: the crown takes the name's place, closer to the head.
+            if (UIName?.transform.parent is { } nameBack)
+            {
+                nameBack.gameObject.SetActive(false);
+                if (crown?.GetComponent<RectTransform>() is { } crownRect && nameBack.GetComponent<RectTransform>() is { } nameRect)
+                    crownRect.anchoredPosition = nameRect.anchoredPosition;
+            }
             if (RoomNetwork.service is not { InRoom: true, CurrentRoom.PlayerCount: > 1 }) ShowState(false);
         }
         else slot = group.leftHeroParent is { childCount: 0 } ? group.leftHeroParent : group.rightHeroParent;

@@ -36,6 +36,8 @@ public class AppCommandLineTests
         { new[] { "--msaa", "off" }, new AppOptions { Multisampling = Multisampling.Off } },
         { new[] { "--msaa", "on" }, new AppOptions { Multisampling = Multisampling.On } },
         { new[] { "--msaa", "auto" }, new AppOptions() },
+        // The lobby itself may lead: it writes its group room's code for --join-group players.
+        { new[] { "--lead-group", "/tmp/code" }, new AppOptions { LeadGroup = "/tmp/code" } },
         {
             new[] { "--headless", "--fast", "--quit-after", "5", "--scene", "EngineDemo", "--seed", "3", "--profile", "p1" },
             new AppOptions { Headless = true, Fast = true, QuitAfterSeconds = 5, Scene = "EngineDemo", Seed = 3, Profile = "p1" }
