@@ -91,6 +91,26 @@ public sealed class ServerFixture : IAsyncLifetime
         return writable ? Database.OpenSqlite(file) : Database.OpenSqliteForReading(file);
     }
 
+    /// <summary>Writes a statistic straight into the server's SQLite file, as earlier matches would have left it.</summary>
+    public void StoreStatistic(string playerId, string name, int value)
+    {
+        // Not pooled: a pooled connection stays open on the file after the test, and the server's closing checkpoint
+        // then waits out its whole busy timeout for it.
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(DataDirectory, "towerstack.db"),
+            Pooling = false,
+        }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA busy_timeout=30000; INSERT INTO statistics (player_id, name, value, updated_unix) VALUES ($p, $n, $v, 0) " +
+                          "ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value";
+        cmd.Parameters.AddWithValue("$p", playerId);
+        cmd.Parameters.AddWithValue("$n", name);
+        cmd.Parameters.AddWithValue("$v", value);
+        cmd.ExecuteNonQuery();
+    }
+
     /// <summary>Environment for a server process started on this fixture's data: its secret and its database.</summary>
     public IReadOnlyDictionary<string, string> ChildEnvironment()
     {

@@ -34,8 +34,8 @@ public sealed class LeaderboardTests
             {
                 var player = await api.SignInAsync(name == ownName ? device : null);
                 (await player.PostAsync(BackendRoutes.UpdateDisplayName, new { displayName = name })).ShouldSucceed();
-                LobbyRig.StoreStatistic(server, player.Id, Leaderboard.ScoreStatistic, score);
-                LobbyRig.StoreStatistic(server, player.Id, Leaderboard.RecordStatistic, record);
+                server.StoreStatistic(player.Id, Leaderboard.ScoreStatistic, score);
+                server.StoreStatistic(player.Id, Leaderboard.RecordStatistic, record);
                 ids[name] = player.Id;
             }
         }, device);

@@ -168,18 +168,7 @@ public sealed class StartupRig : IAsyncDisposable
     }
 
     /// <summary>Writes a statistic straight into the server's database, as earlier matches would have left it.</summary>
-    public void StoreStatistic(string playerId, string name, int value)
-    {
-        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(Server!.DataDirectory, "towerstack.db"), Pooling = false }.ToString());
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "PRAGMA busy_timeout=30000; INSERT INTO statistics (player_id, name, value, updated_unix) VALUES ($p, $n, $v, 0) " +
-                          "ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value";
-        cmd.Parameters.AddWithValue("$p", playerId);
-        cmd.Parameters.AddWithValue("$n", name);
-        cmd.Parameters.AddWithValue("$v", value);
-        cmd.ExecuteNonQuery();
-    }
+    public void StoreStatistic(string playerId, string name, int value) => Server!.StoreStatistic(playerId, name, value);
 
     /// <summary>The names of the analytics events the backend holds, once the client has sent what it queued.</summary>
     public List<string> StoredEvents()

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Towerstack.Client.Backend;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.Storage;
@@ -118,19 +117,6 @@ public sealed class LobbyRig : IAsyncDisposable
         return coins!.Value;
     }
 
-    /// <summary>Writes a statistic straight into the server's database, as earlier matches would have left it.</summary>
-    public static void StoreStatistic(ServerFixture server, string playerId, string name, int value)
-    {
-        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(server.DataDirectory, "towerstack.db"), Pooling = false }.ToString());
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "PRAGMA busy_timeout=30000; INSERT INTO statistics (player_id, name, value, updated_unix) VALUES ($p, $n, $v, 0) " +
-                          "ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value";
-        cmd.Parameters.AddWithValue("$p", playerId);
-        cmd.Parameters.AddWithValue("$n", name);
-        cmd.Parameters.AddWithValue("$v", value);
-        cmd.ExecuteNonQuery();
-    }
 
     public static List<T> Find<T>() where T : Component =>
         SceneManager.GetActiveScene().GetRootGameObjects().SelectMany(go => go.GetComponentsInChildren<T>()).Where(c => c).ToList();

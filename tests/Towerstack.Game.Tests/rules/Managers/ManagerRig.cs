@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Towerstack.Client.Backend;
 using Towerstack.Engine.Scenes;
 using Towerstack.Game.Account;
@@ -123,16 +122,7 @@ public sealed class ManagerRig : IAsyncDisposable
     /// <summary>The player's rating as the backend holds it before the match.</summary>
     public void StoreRating(int rating)
     {
-        // Not pooled: a pooled connection stays open on the file after the test, and the server's closing checkpoint then
-        // waits out its whole busy timeout for it.
-        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(Server.DataDirectory, "towerstack.db"), Pooling = false }.ToString());
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "PRAGMA busy_timeout=30000; INSERT INTO statistics (player_id, name, value, updated_unix) VALUES ($p, 'Rating', $v, 0) " +
-                          "ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value";
-        cmd.Parameters.AddWithValue("$p", PlayerId);
-        cmd.Parameters.AddWithValue("$v", rating);
-        cmd.ExecuteNonQuery();
+        Server.StoreStatistic(PlayerId, "Rating", rating);
         UserDatabase.rating = rating;
     }
 
