@@ -128,9 +128,9 @@ public sealed class BackendClient : IBackend, IAsyncDisposable
     public void AddFriend(string friendTitleDisplayName, Action onSuccess, Action<BackendError> onFailure) =>
         _transport.Send(BackendRoutes.AddFriend, new AddFriendRequest(friendTitleDisplayName), J.AddFriendRequest, J.Ack, _ => onSuccess(), onFailure);
 
-    public void PurchaseItem(PurchaseItemRequest request, Action<IReadOnlyList<InventoryItem>> onSuccess, Action<BackendError> onFailure) =>
+    public void PurchaseItem(PurchaseItemRequest request, Action<PurchaseResult> onSuccess, Action<BackendError> onFailure) =>
         _transport.Send(BackendRoutes.Purchase, new PurchaseRequest(request.CatalogVersion, request.ItemId, request.Price, request.VirtualCurrency),
-            J.PurchaseRequest, J.PurchaseResponse, r => onSuccess(r.Items.Select(Item).ToList()), onFailure);
+            J.PurchaseRequest, J.PurchaseResponse, r => onSuccess(new PurchaseResult(r.Items.Select(Item).ToList(), r.VirtualCurrency, Clamp(r.Balance))), onFailure);
 
     public void GetUserInventory(Action<UserInventory> onSuccess, Action<BackendError> onFailure) =>
         _transport.Send(BackendRoutes.GetInventory, new EmptyRequest(), J.EmptyRequest, J.InventoryResponse,

@@ -27,6 +27,7 @@ public static class GameContent
             LoadingScene.Register();
             EmptyScene.Register();
             LobbyPanels.Register();
+            ShopPanels.Register();
             LauncherModePrefabs.Register();
         }
     }

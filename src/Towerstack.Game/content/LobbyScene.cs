@@ -99,6 +99,7 @@ public static class LobbyScene
         canvas.gameObject.SetActive(true);
         root.SetActive(true);
         AddSidePanels(canvas.transform);
+        ShopPanels.AddToLobby(lobby, canvas.transform);
     }
 
     /// <summary>The free-coins and leaderboard buttons, down the left side under the header.</summary>

@@ -50,7 +50,8 @@ public interface IBackend
 
     void AddFriend(string friendTitleDisplayName, Action onSuccess, Action<BackendError> onFailure);
 
-    void PurchaseItem(PurchaseItemRequest request, Action<IReadOnlyList<InventoryItem>> onSuccess, Action<BackendError> onFailure);
+    /// <summary>Buys one catalog item; the answer carries the backend's balance after the price was taken.</summary>
+    void PurchaseItem(PurchaseItemRequest request, Action<PurchaseResult> onSuccess, Action<BackendError> onFailure);
 
     void GetUserInventory(Action<UserInventory> onSuccess, Action<BackendError> onFailure);
 

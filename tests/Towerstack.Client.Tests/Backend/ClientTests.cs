@@ -131,10 +131,13 @@ public sealed class ClientTests
         Assert.Contains("1020", refused.FullText);
         Assert.Contains("/api/catalog/purchase", refused.FullText);
 
-        IReadOnlyList<InventoryItem>? bought = null;
+        PurchaseResult? bought = null;
         client.PurchaseItem(new PurchaseItemRequest("first", "Block1", 100, "CN"), r => bought = r, e => Assert.Fail(e.FullText));
         await PumpUntilAsync(client, () => bought is not null);
-        Assert.Equal("Block1", Assert.Single(bought!).ItemId);
+        Assert.Equal("Block1", Assert.Single(bought!.Items).ItemId);
+        // The answer carries the balance the backend kept, so the game never has to work it out itself.
+        Assert.Equal("CN", bought.VirtualCurrency);
+        Assert.Equal(1000 - 100, bought.Balance);
 
         await server.Host.DisposeAsync();
         BackendError? lost = null;

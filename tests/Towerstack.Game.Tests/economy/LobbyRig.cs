@@ -53,9 +53,10 @@ public sealed class LobbyRig : IAsyncDisposable
     public string PlayerId => Backend.PlayerId ?? throw new InvalidOperationException("not signed in");
 
     /// <summary>A rig signed in under a device id of its own, its ads initialised; <paramref name="prepare"/> runs on the server first.</summary>
-    public static async Task<LobbyRig> StartAsync(Func<ServerFixture, Task>? prepare = null, string? deviceId = null, bool behindGate = false)
+    public static async Task<LobbyRig> StartAsync(Func<ServerFixture, Task>? prepare = null, string? deviceId = null, bool behindGate = false,
+        ServerFixtureOptions? options = null)
     {
-        var server = await ServerFixture.StartAsync();
+        var server = await ServerFixture.StartAsync(options);
         if (prepare is not null) await prepare(server);
         var rig = new LobbyRig(server, behindGate ? new BackendGate(server.BackendUri) : null);
         LoginResult? login = null;

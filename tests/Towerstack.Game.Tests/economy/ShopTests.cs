@@ -1,0 +1,133 @@
+using Towerstack.Engine.Storage;
+using Towerstack.Game.Account;
+using Towerstack.Game.Content;
+using Towerstack.Game.Economy;
+using Towerstack.Game.Tests.Ui;
+using Towerstack.Game.Ui;
+using Towerstack.Protocol.Backend;
+
+namespace Towerstack.Game.Tests.Economy;
+
+/// <summary>The shop's panels against a real backend, through the lobby's and the panels' own buttons.</summary>
+[Collection(PanelInputCollection.Name)]
+public sealed class ShopTests
+{
+    [Theory]
+    [InlineData(2000, true)]
+    [InlineData(1499, false)]
+    public async Task A_hero_is_bought_in_its_description_only_when_the_backend_takes_the_price(int coins, bool sold)
+    {
+        await using var rig = await ShopRig.StartAsync(coins, 0);
+        rig.Game.Click(rig.LobbyButton(ShopPanels.HeroesButtonName));
+        var card = ShopRig.Card<HeroBuyCard>("HeroFungi");
+        Assert.Equal("Locked", card.transform.parent!.gameObject.name);
+        rig.Game.Click(card.button!);
+        var description = ShopRig.Single<HeroDescription>();
+        Assert.False(description.isHas);
+
+        rig.Game.Click(description.button!);
+        rig.Game.StepUntil(() => !description.isBuying && LobbyRig.LoadingPanels().Count == 0, "the purchase's answer");
+        rig.Settle();
+
+        var server = rig.OnServer();
+        Assert.Equal(sold ? coins - 1500 : coins, server.Coins);
+        Assert.Equal(server.Coins, UserDatabase.coins);
+        Assert.Equal(sold, server.Items.ContainsKey("HeroFungi"));
+        Assert.Equal(sold, UserDatabase.heroes.Contains("HeroFungi"));
+        if (!sold)
+        {
+            // The backend's own word, and the description still there to try again.
+            Assert.Equal([ItemCard.InsufficientFunds], LobbyRig.Warnings());
+            Assert.True(description && description.button!.interactable);
+            return;
+        }
+        Assert.Empty(LobbyRig.Warnings());
+
+        // Closing the description moves the card across; from there it opens the description again, now to choose.
+        rig.Game.Click(description.closeButton!);
+        rig.Game.Step(2);
+        Assert.Equal("Unlocked", card.transform.parent!.gameObject.name);
+        Assert.Null(card.UIHead);
+        rig.Game.Click(card.button!);
+        rig.Game.Step();
+        var again = ShopRig.Single<HeroDescription>();
+        Assert.True(again.isHas);
+        rig.Game.Click(again.button!);
+        rig.Game.Step(2);
+
+        Assert.Equal("Fungi", UserDatabase.chooseHeroId);
+        Assert.Equal("Fungi", PlayerPrefs.GetString(UserDatabase.ChooseHeroKey));
+        Assert.Empty(LobbyRig.Find<HeroesController>());
+        Assert.True(rig.LobbyButton(ShopPanels.HeroesButtonName).gameObject.activeInHierarchy);
+        Assert.Equal("hero Fungi", Assert.Single(LobbyRig.Find<Engine.Rendering.SpriteRenderer>(), r => r.transform.parent?.gameObject.name == StageHero.FigureName).sprite!.name);
+    }
+
+    [Fact]
+    public async Task Two_quick_clicks_on_buy_make_one_purchase_and_the_box_can_be_opened_at_once()
+    {
+        await using var rig = await ShopRig.StartAsync(1000, 0);
+        rig.AskToBuy(ShopPanels.ShopButtonName, "lootbox1");
+        var open = LobbyRig.Find<LootBox>().Single(b => b.lootBoxId == "lootbox1");
+        Assert.False(open.button!.interactable);
+
+        // The answer is kept back, so both clicks land while the first purchase is on its way.
+        rig.Gate!.Hold(BackendRoutes.Purchase);
+        var buy = ShopRig.BuyButton();
+        rig.Game.Click(buy);
+        Assert.False(buy.interactable);
+        rig.Game.Click(buy);
+        rig.Gate.Release(BackendRoutes.Purchase);
+        rig.Game.StepUntil(() => LobbyRig.Warnings().Count > 0, "the purchase's answer");
+        rig.Settle();
+
+        var server = rig.OnServer();
+        Assert.Equal(1, server.Items["lootbox1"]);
+        Assert.Equal(700, server.Coins);
+        Assert.Equal(700, UserDatabase.coins);
+        Assert.Equal([BoxCard.SuccessText], LobbyRig.Warnings());
+        Assert.Null(BaseBuyCard.confirmPanel);
+        Assert.Equal(1, LootBoxesController.lootBoxes["lootbox1"]);
+        Assert.True(open.button.interactable);
+        Assert.Equal("1", open.UICount!.UIText!.text);
+    }
+
+    [Theory]
+    [InlineData(99, false)]
+    [InlineData(100, true)]
+    public async Task A_block_skin_is_sent_for_only_when_the_coins_cover_it_and_once_bought_it_is_chosen(int coins, bool sold)
+    {
+        await using var rig = await ShopRig.StartAsync(coins, 0);
+        rig.AskToBuy(ShopPanels.BlocksButtonName, "Block1");
+        rig.Game.Click(ShopRig.BuyButton());
+        rig.Game.StepUntil(() => LobbyRig.LoadingPanels().Count == 0, "the purchase to end");
+        rig.Settle();
+
+        var server = rig.OnServer();
+        Assert.Equal(sold ? 0 : 99, server.Coins);
+        Assert.Equal(server.Coins, UserDatabase.coins);
+        Assert.Equal(sold, server.Items.ContainsKey("Block1"));
+        Assert.Null(BaseBuyCard.confirmPanel);
+        var card = ShopRig.Card<BlockBuyCard>("Block1");
+        if (!sold)
+        {
+            Assert.Equal([ItemCard.InsufficientFunds], LobbyRig.Warnings());
+            Assert.Equal("Locked", card.transform.parent!.gameObject.name);
+            return;
+        }
+        Assert.Equal("Unlocked", card.transform.parent!.gameObject.name);
+        Assert.Equal(["Block1"], UserDatabase.blocks);
+
+        rig.Game.Click(card.button!);
+        rig.Game.Step(2);
+        Assert.Equal("Block 1", UserDatabase.chooseBlockLocalId);
+        Assert.Equal("Block 1", PlayerPrefs.GetString(UserDatabase.ChooseBlockKey));
+        Assert.Empty(LobbyRig.Find<BlocksController>());
+
+        // Opened again, the panel puts the owned skin on the owned side before its first frame, and has nothing left
+        // for sale but three skins.
+        rig.Game.Click(rig.LobbyButton(ShopPanels.BlocksButtonName));
+        rig.Game.Step();
+        Assert.Equal("Unlocked", ShopRig.Card<BlockBuyCard>("Block1").transform.parent!.gameObject.name);
+        Assert.Equal(3, LobbyRig.Find<BlockBuyCard>().Count(c => c.transform.parent!.gameObject.name == "Locked"));
+    }
+}
