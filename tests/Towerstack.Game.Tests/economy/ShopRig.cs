@@ -15,12 +15,13 @@ namespace Towerstack.Game.Tests.Economy;
 /// </summary>
 public static class ShopRig
 {
-    public static async Task<LobbyRig> StartAsync(long coins, long crystals, string? containers = null)
+    public static async Task<LobbyRig> StartAsync(long coins, long crystals, string? containers = null, Action<LobbyRig>? before = null)
     {
         var seeds = new Dictionary<string, string> { ["title.json"] = Seeds.Title(coins, crystals) };
         if (containers is not null) seeds["containers.json"] = containers;
         var rig = await LobbyRig.StartAsync(behindGate: true, options: new ServerFixtureOptions { SeedFiles = seeds });
         LootBoxesController.lootBoxes = LootBoxesController.NewCounts();
+        before?.Invoke(rig);
         rig.LoadInventory();
         rig.OpenLobby();
         return rig;

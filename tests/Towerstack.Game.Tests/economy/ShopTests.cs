@@ -1,8 +1,12 @@
+using Towerstack.Client;
+using Towerstack.Engine.Scenes;
 using Towerstack.Engine.Storage;
 using Towerstack.Game.Account;
 using Towerstack.Game.Content;
+using Towerstack.Game.Core;
 using Towerstack.Game.Economy;
 using Towerstack.Game.Tests.Ui;
+using Towerstack.Game.Tower;
 using Towerstack.Game.Ui;
 using Towerstack.Protocol.Backend;
 
@@ -60,6 +64,21 @@ public sealed class ShopTests
         Assert.Empty(LobbyRig.Find<HeroesController>());
         Assert.True(rig.LobbyButton(ShopPanels.HeroesButtonName).gameObject.activeInHierarchy);
         Assert.Equal("hero Fungi", Assert.Single(LobbyRig.Find<Engine.Rendering.SpriteRenderer>(), r => r.transform.parent?.gameObject.name == StageHero.FigureName).sprite!.name);
+
+        // The next match shows the chosen hero beside the player's tower.
+        var room = new OfflineRoom();
+        RoomNetwork.service = room;
+        rig.Game.Host.AddFrameService(room);
+        try
+        {
+            SceneManager.LoadScene("Offline");
+            rig.Game.StepUntil(() => Level.instance is { isStart: true } && PlayerController.instance?.myPlayerTower?.hero is not null, "the practice match with its hero");
+            Assert.StartsWith("Fungi", PlayerController.instance!.myPlayerTower!.hero!.gameObject.name, StringComparison.Ordinal);
+        }
+        finally
+        {
+            RoomNetwork.service = null;
+        }
     }
 
     [Fact]
