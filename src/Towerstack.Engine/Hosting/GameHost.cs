@@ -44,8 +44,13 @@ public sealed class GameHost : IDisposable
     /// <summary>At most this many physics steps run in one frame; the rest of the backlog is dropped.</summary>
     public int MaxCatchUpSteps { get; set; } = 5;
 
-    /// <summary>Stop after this much game time (seconds); null runs until closed or quit.</summary>
+    /// <summary>
+    /// Stop after this much game time (seconds), counting frames spent at time scale 0 as they pass: a game paused for
+    /// good (a lesson waiting for a press) still ends. Null runs until closed or quit.
+    /// </summary>
     public double? QuitAfterGameSeconds { get; set; }
+
+    private double _pausedSeconds;
 
     /// <summary>Written from the last frame before quitting.</summary>
     public string? ScreenshotPath { get; set; }
@@ -61,7 +66,7 @@ public sealed class GameHost : IDisposable
     public event Action? FrameEnded;
 
     public bool IsQuitting => Application.QuitRequested || Platform.CloseRequested ||
-                              (QuitAfterGameSeconds is { } limit && _runtime.Clock.Time >= limit);
+                              (QuitAfterGameSeconds is { } limit && _runtime.Clock.Time + _pausedSeconds >= limit);
 
     public void AddFrameService(IFrameService service)
     {
@@ -135,6 +140,7 @@ public sealed class GameHost : IDisposable
         clock.DeltaTime = unscaledDelta * clock.TimeScale;
         clock.UnscaledTime += unscaledDelta;
         clock.Time += clock.DeltaTime;
+        if (clock.TimeScale == 0) _pausedSeconds += unscaledDelta;
         clock.RealTime = _stepping ? _steppedRealTime : Platform.Now;
 
         Platform.PollInput(_input);

@@ -28,6 +28,8 @@ public static class TrainingScene
 
     private static readonly Color Gold = Color.FromHex("#F2B134");
 
+    private const float RingWidth = 6;
+
     private sealed record Lesson(string name, string text, string? control, bool cardLesson = false);
 
     private static Lesson[] Lessons() => new[]
@@ -138,10 +140,18 @@ public static class TrainingScene
         }
         foreach (var action in Enum.GetValues<ControlAction>())
         {
-            var ring = DefaultControls.CreateImage("Pointer " + action, root.transform, Vector2.Zero, Color.clear, 18);
-            ring.outlineColor = Gold;
-            ring.outlineWidth = 5;
-            ring.raycastTarget = false;
+            var ring = DefaultControls.CreateRect("Pointer " + action, root.transform, Vector2.Zero);
+            // Four bars: a filled image would hide the control it points at.
+            foreach (var (min, max) in new[] { (new Vector2(0, 1), new Vector2(1, 1)), (new Vector2(0, 0), new Vector2(1, 0)), (new Vector2(0, 0), new Vector2(0, 1)), (new Vector2(1, 0), new Vector2(1, 1)) })
+            {
+                var bar = DefaultControls.CreateImage("Bar", ring.transform, Vector2.Zero, Gold);
+                bar.raycastTarget = false;
+                var r = bar.rectTransform;
+                r.anchorMin = min;
+                r.anchorMax = max;
+                r.sizeDelta = new Vector2(min.X == max.X ? RingWidth : 0, min.Y == max.Y ? RingWidth : 0);
+                r.anchoredPosition = Vector2.Zero;
+            }
             ring.gameObject.AddComponent<ControlPointer>().targetName = action.ToString();
         }
         var button = DefaultControls.CreateButton(GotItName, root.transform, new Vector2(200, 56), "GOT IT", Color.FromHex("#2FA36B"), 28);

@@ -17,4 +17,7 @@ public enum CurrencySource
 
     /// <summary>The crystals for a hero already owned; the container unlock paid them, this only reads the balance.</summary>
     HeroRefinement = 4,
+
+    /// <summary>The coins for finishing the first start's training; the backend pays them once per account.</summary>
+    TrainingReward = 5,
 }

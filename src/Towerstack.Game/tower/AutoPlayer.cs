@@ -15,12 +15,20 @@ public sealed class AutoPlayer : Component
     /// <summary>The tower controller to play; the local player's when unset.</summary>
     public BaseTowerController? controller;
 
+    /// <summary>Seconds of real time a training step stays on screen before it is pressed, long enough to read it.</summary>
+    public float readSeconds = 4f;
+
     private float _next;
     private Block? _handled;
     private int _turnsTried;
+    private Training? _training;
+    private bool _trainingLooked;
+    private int _stepIndex = -1;
+    private float _stepShownAt;
 
     protected override void Update()
     {
+        if (PressTrainingStep()) return;
         var controller = this.controller ?? PlayerController.instance;
         if (controller is null || Level.instance is not { isStart: true } || Time.time < _next) return;
         _next = Time.time + decisionInterval;
@@ -47,6 +55,35 @@ public sealed class AutoPlayer : Component
             return;
         }
         controller.QuickFallingBlock();
+    }
+
+    /// <summary>
+    /// An unattended first start goes through the training's steps as a player would: read, then press. It builds
+    /// only once the training is over: quick drops between the steps would reach the finish before the last lesson.
+    /// </summary>
+    private bool PressTrainingStep()
+    {
+        if (!_trainingLooked)
+        {
+            _trainingLooked = true;
+            foreach (var root in SceneManager.GetActiveScene().GetRootGameObjects())
+                if (root.GetComponent<Training>() is { } found) _training = found;
+        }
+        if (_training is null || !_training) return false;
+        if (!_training.isShowing) return true;
+        if (_training.index != _stepIndex)
+        {
+            _stepIndex = _training.index;
+            _stepShownAt = Time.realtimeSinceStartup;
+        }
+        if (Time.realtimeSinceStartup - _stepShownAt < readSeconds) return true;
+        foreach (var button in _training.currentInstruction.buttonToContinue)
+            if (button && button.IsInteractable())
+            {
+                button.onClick.Invoke();
+                break;
+            }
+        return true;
     }
 
     /// <summary>Flat means at least as wide as tall on screen.</summary>

@@ -12,11 +12,18 @@ namespace Towerstack.Server.Backend.Economy;
 /// <summary>
 /// Currency the game asks for. The client names the amount, but each source needs its proof and the server pays only
 /// what that proof allows: match coins once per match ticket within the coin formula, an advert bonus once per
-/// receipt, a quest reward once per completed quest and day. Everything goes through the guarded balance update.
+/// receipt, a quest reward once per completed quest and day, the training's coins once per account. Everything goes
+/// through the guarded balance update.
 /// </summary>
 public sealed class CurrencyService(Database database, SeedData seed, MatchProof proof, AdReceipts receipts, QuestRules questRules, TimeProvider clock)
 {
     private const string Coins = "CN";
+
+    /// <summary>What finishing the first start's training pays, once per account.</summary>
+    public const int TrainingCoins = 100;
+
+    /// <summary>The read-only data key that records when the training's coins were paid.</summary>
+    public const string TrainingRewardKey = "trainingRewardPaid";
 
     /// <summary>The end-of-match advert, the only one whose receipt doubles a match's coins.</summary>
     public const string MatchAdvertPlacement = "Level_Complete";
@@ -34,6 +41,7 @@ public sealed class CurrencyService(Database database, SeedData seed, MatchProof
             "AdvertReward" => await AdvertRewardAsync(call, body, cancel),
             "QuestReward" => await QuestRewardAsync(call, body, cancel),
             "HeroRefinement" => await RefinementAsync(call, body, cancel),
+            "TrainingReward" => await TrainingRewardAsync(call, body, cancel),
             _ => throw new BackendProblem(BackendErrorCode.InvalidRequest, "unknown currency source"),
         };
     }
@@ -103,6 +111,20 @@ public sealed class CurrencyService(Database database, SeedData seed, MatchProof
             questRules.RequireClaimable(quests, slot, body.Amount, evidence);
             // A repeated claim is answered with the balance and pays nothing: the first claim already paid.
             if (!await MatchClaimRepository.ClaimQuestAsync(c, t, call.PlayerId, QuestData.Day(clock.GetUtcNow()), slot))
+                return new CurrencyResponse(body.VirtualCurrency, await CurrencyRepository.BalanceAsync(c, t, call.PlayerId, body.VirtualCurrency), 0);
+            return await PayAsync(c, t, call.PlayerId, body.VirtualCurrency, body.Amount);
+        }, cancel);
+    }
+
+    private Task<CurrencyResponse> TrainingRewardAsync(CallContext call, AddCurrencyBody body, CancellationToken cancel)
+    {
+        RequireCurrency(body, Coins);
+        if (body.Amount != TrainingCoins)
+            throw new BackendProblem(BackendErrorCode.InvalidAmount, "the training pays " + TrainingCoins + " coins");
+        return database.WriteAsync(async (c, t) =>
+        {
+            // The training can be played again on a device whose preferences were wiped; it pays only the first time.
+            if (!await PlayerDataRepository.TryAddAsync(c, t, call.PlayerId, PlayerDataRepository.ReadOnlyKind, TrainingRewardKey, Now().ToString(System.Globalization.CultureInfo.InvariantCulture)))
                 return new CurrencyResponse(body.VirtualCurrency, await CurrencyRepository.BalanceAsync(c, t, call.PlayerId, body.VirtualCurrency), 0);
             return await PayAsync(c, t, call.PlayerId, body.VirtualCurrency, body.Amount);
         }, cancel);

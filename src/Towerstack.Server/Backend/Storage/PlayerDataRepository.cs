@@ -35,6 +35,13 @@ public static class PlayerDataRepository
             ON CONFLICT (player_id, kind, data_key) DO UPDATE SET value = excluded.value
             """, new { playerId, kind, key, value, maxKeys }, t) == 1;
 
+    /// <summary>Writes a key only where it is not there yet; false when it already was, so a one-time grant is taken once.</summary>
+    public static async Task<bool> TryAddAsync(DbConnection c, DbTransaction t, string playerId, string kind, string key, string value) =>
+        await c.ExecuteAsync("""
+            INSERT INTO player_data (player_id, kind, data_key, value) VALUES (@playerId, @kind, @key, @value)
+            ON CONFLICT (player_id, kind, data_key) DO NOTHING
+            """, new { playerId, kind, key, value }, t) == 1;
+
     public static Task<long> CountAsync(DbConnection c, DbTransaction t, string playerId, string kind) =>
         c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM player_data WHERE player_id = @playerId AND kind = @kind", new { playerId, kind }, t);
 }
