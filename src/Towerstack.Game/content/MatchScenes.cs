@@ -83,7 +83,7 @@ public static class MatchScenes
             split.UseDefaultLayout(definition.seats);
         }
 
-        if (definition.name == TrainingScene.SceneName) TrainingScene.Attach(Root("Training"), baseCanvas, level);
+        if (definition.name == TrainingScene.SceneName) TrainingScene.Attach(Root("Training"), baseCanvas, level, towers);
 
         var managerObject = Root("LevelManager");
         managerObject.AddComponent<NetworkView>().viewID = SceneViewIds.LevelManager;

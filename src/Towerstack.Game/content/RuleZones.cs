@@ -23,6 +23,7 @@ public static class RuleZones
     public const float DepthLineWidth = 36f;
 
     public const float FinishLineY = 12f;
+    public const string FinishLineName = "Finish Line";
     public const float SaveLineStartY = 4f;
     public const float SaveLineStep = 4f;
     public const float UpperLineWidth = 24f;
@@ -48,7 +49,7 @@ public static class RuleZones
         AbstractRules rules;
         if (definition.kind == MatchKind.Race)
         {
-            var finish = Zone(tower, "Finish Line", index, FinishLineSlot, FinishLineY, UpperLineWidth, 0.6f, UpperZoneLayer, Color.FromHex("#FFD54A").WithAlpha(0.8f));
+            var finish = Zone(tower, FinishLineName, index, FinishLineSlot, FinishLineY, UpperLineWidth, 0.6f, UpperZoneLayer, Color.FromHex("#FFD54A").WithAlpha(0.8f));
             var race = tower.gameObject.AddComponent<FinishRules>();
             race.finishEvent = finish;
             rules = race;

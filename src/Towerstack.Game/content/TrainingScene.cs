@@ -46,9 +46,17 @@ public static class TrainingScene
     /// <summary>The steps in order, for the tests and the look of each step.</summary>
     public static IReadOnlyList<string> StepNames => Lessons().Select(l => l.name).ToArray();
 
+    /// <summary>
+    /// Higher than an online race's: the blocks that land on their own in the seconds between the steps must not
+    /// reach it before the last lesson. A quick player may still finish early; the lessons then end with the match.
+    /// </summary>
+    public const float FinishLineY = 20f;
+
     /// <summary>Puts the training on <paramref name="go"/>, over the match built on <paramref name="baseCanvas"/>.</summary>
-    public static Training Attach(GameObject go, Canvas baseCanvas, Level level)
+    public static Training Attach(GameObject go, Canvas baseCanvas, Level level, IEnumerable<PlayerTower> towers)
     {
+        foreach (var tower in towers)
+            if (tower.transform.Find(RuleZones.FinishLineName) is { } finish) finish.localPosition = new Vector2(0, FinishLineY);
         Resources.Register(TemplatesPath, BuildTemplates);
         var templates = Resources.Load(TemplatesPath)!.transform;
         // The training deals its own card when it teaches cards.

@@ -1,3 +1,4 @@
+using Towerstack.Engine;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.Storage;
 using Towerstack.Engine.Timing;
@@ -18,6 +19,9 @@ public sealed class FirstStartTrainingTests
     public async Task A_first_start_is_taught_every_step_races_to_the_finish_is_paid_once_and_reaches_the_lobby_and_the_next_start_skips_it()
     {
         await using var rig = await StartupRig.StartAsync();
+        // The blocks of a fixed draw, which the lessons' pauses leave well under the finish line.
+        rig.Game.Step();
+        EngineRandom.InitState(3);
         rig.LaunchAndFinish(TrainingScene.SceneName);
         rig.Settle();
         int coinsBefore = UserDatabase.coins;

@@ -4,6 +4,7 @@ using Towerstack.Engine.Storage;
 using Towerstack.Engine.Timing;
 using Towerstack.Engine.UI;
 using Towerstack.Game.Content;
+using Towerstack.Game.Rules;
 using Towerstack.Game.Tests.Rules.Managers;
 using Towerstack.Game.Tower;
 using Towerstack.Testing;
@@ -131,6 +132,25 @@ public sealed class TrainingStepsTests
         TrainingWalk.UntilShowing(game, training);
         Assert.Equal(2, training.index);
         Assert.Same(Control(ControlAction.Left), TrainingWalk.Listening(training));
+    }
+
+    [Fact]
+    public void A_finish_reached_between_two_steps_ends_the_lessons_and_leaves_the_game_running()
+    {
+        using var match = new OfflineMatch(TrainingScene.SceneName);
+        var game = match.Game;
+        var training = TrainingWalk.Find();
+        TrainingWalk.UntilShowing(game, training);
+        TrainingWalk.PressStep(game, training, TrainingWalk.Press.Key);
+
+        // The finish line is reached while the game runs between the steps.
+        var rules = Assert.IsAssignableFrom<FinishRules>(match.Controller.myPlayerTower!.rules);
+        rules.ClaimWin();
+        Assert.True(game.Host.StepUntil(() => LevelManager.instance!.endPanel is not null, 120), "the claimed finish opened no end panel");
+        Assert.True(game.Host.StepUntil(() => training.IsDestroyed, 600), "the lessons went on over the end panel");
+        Assert.False(training.isShowing);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal("training completed", LevelManager.instance!.endPanel!.UIHead!.text);
     }
 
     [Fact]
