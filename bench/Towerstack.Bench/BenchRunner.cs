@@ -15,6 +15,7 @@ public static class BenchRunner
         ["ui-layout"] = UiLayoutBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["bots"] = BotsBench.Run,
+        ["match-length"] = MatchLengthBench.Run,
         ["stability"] = StabilityBench.Run,
         ["startup"] = StartupBench.Run,
         ["matchmaking"] = MatchmakingBench.Run,

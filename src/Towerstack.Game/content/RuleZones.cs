@@ -29,6 +29,12 @@ public static class RuleZones
     public const float UpperLineWidth = 24f;
     public const int Hearts = 3;
 
+    /// <summary>
+    /// A lost block drops out of its view at the bottom edge, half a view (at least 9.5) under the camera: its cross
+    /// goes just inside that edge, where the player last saw the block, instead of hanging beside the tower.
+    /// </summary>
+    public const float CrossBelowCamera = -8.5f;
+
     public const int DepthLineSlot = 0;
     public const int FinishLineSlot = 1;
     public const int SaveLineSlot = 2;
@@ -63,7 +69,7 @@ public static class RuleZones
             var lives = tower.gameObject.AddComponent<LifeBlocksRules>();
             lives.hearts = HeartIcons.Build(tower, Hearts);
             lives.crossPrefab = Resources.Load(RulePrefabs.CrossPath);
-            lives.yCrossDelta = -3f;
+            lives.yCrossDelta = CrossBelowCamera;
             rules = lives;
             if (definition.kind == MatchKind.Consolidation)
             {
