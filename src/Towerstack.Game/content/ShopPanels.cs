@@ -222,7 +222,7 @@ public static class ShopPanels
         place.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         var question = DefaultControls.CreateText("Question", place.transform, new Vector2(420, 40), "Buy this item?", 30, TextAnchor.MiddleCenter, FontStyle.Bold);
         question.color = MessagePanelContent.CardEdge;
-        LobbyWidgets.At(question, new Vector2(0.5f, 1), new Vector2(0, -10));
+        LobbyWidgets.At(question, new Vector2(0.5f, 0), new Vector2(0, 120));
         var buy = DefaultControls.CreateButton("Buy", place.transform, new Vector2(190, 60), "buy", MessagePanelContent.YesColor, 28);
         LobbyWidgets.At(buy, new Vector2(0.5f, 0), new Vector2(-105, 24));
         panel.buyButton = buy;

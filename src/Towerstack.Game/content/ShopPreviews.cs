@@ -8,7 +8,7 @@ using Towerstack.Game.Ui;
 namespace Towerstack.Game.Content;
 
 /// <summary>
-/// "ShopPreview", "BlocksPreview", "HeroesPreview", "HeroPreview" and "LootBoxPreview": the shop's panels over the
+/// "ShopPreview", "BlocksPreview", "PurchasePreview", "HeroesPreview", "HeroPreview" and "LootBoxPreview": the shop's panels over the
 /// lobby, without signing in, for a look or a screenshot. The lootbox preview shows a box of three items, on its
 /// second card.
 /// </summary>
@@ -19,6 +19,11 @@ public static class ShopPreviews
         SceneManager.Register("ShopPreview", _ => Build(lobby => lobby.OpenShop()));
         SceneManager.Register("BlocksPreview", _ => Build(lobby => lobby.OpenBlocks()));
         SceneManager.Register("HeroesPreview", _ => Build(lobby => lobby.OpenHeroes()));
+        SceneManager.Register("PurchasePreview", _ => Build(lobby =>
+        {
+            lobby.OpenBlocks();
+            ItemCard.cards.GetValueOrDefault("Block2")?.Buy();
+        }));
         SceneManager.Register("HeroPreview", _ => Build(lobby =>
         {
             lobby.OpenHeroes();

@@ -63,7 +63,10 @@ public sealed class ShopTests
         Assert.Equal("Fungi", PlayerPrefs.GetString(UserDatabase.ChooseHeroKey));
         Assert.Empty(LobbyRig.Find<HeroesController>());
         Assert.True(rig.LobbyButton(ShopPanels.HeroesButtonName).gameObject.activeInHierarchy);
-        Assert.Equal("hero Fungi", Assert.Single(LobbyRig.Find<Engine.Rendering.SpriteRenderer>(), r => r.transform.parent?.gameObject.name == StageHero.FigureName).sprite!.name);
+        // The group lobby's own figure on the centre stage is the chosen hero now.
+        rig.Game.Step(2);
+        var centre = Towerstack.Game.Online.UIGroup.instanceUIGroup!.centerHeroParent!;
+        Assert.Equal(["hero Fungi"], centre.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>().Select(r => r.sprite!.name).Where(n => n.StartsWith("hero ", StringComparison.Ordinal)));
 
         // The next match shows the chosen hero beside the player's tower.
         var room = new OfflineRoom();
