@@ -1,3 +1,4 @@
+using Towerstack.Engine.Scenes;
 using Towerstack.Game.Account;
 using Towerstack.Game.Rules;
 
@@ -49,7 +50,7 @@ public sealed class OfflineManagerTests
     }
 
     [Fact]
-    public async Task The_training_completes_on_its_win_with_nothing_sent_rated_or_paid()
+    public async Task The_training_completes_on_its_win_with_nothing_sent_or_rated_and_its_coins_are_paid_once_per_account()
     {
         await using var rig = await ManagerRig.StartAsync();
         UserDatabase.rating = 1111;
@@ -65,13 +66,25 @@ public sealed class OfflineManagerTests
 
         var panel = Assert.Single(ManagerRig.Panels());
         Assert.Equal("training completed", panel.UIHead!.text);
-        Assert.Equal("+100", panel.UIAddCoins!.text);
-        // Nothing was credited, so there is nothing an advert could double.
+        // The coins shown are the coins the backend paid.
+        Assert.True(panel.UIAddCoins!.gameObject.activeInHierarchy);
+        Assert.Equal("+100", panel.UIAddCoins.text);
+        Assert.Equal(coinsBefore + OfflineRaceLevelManager.TrainingCoins, rig.StoredCoins());
+        Assert.Equal(rig.StoredCoins(), UserDatabase.coins);
+        // No match was recorded, so there is nothing an advert could double.
         Assert.False(panel.adsButton!.gameObject.activeSelf);
         Assert.Equal(0, notices);
         Assert.Equal(1111, UserDatabase.rating);
-        Assert.Equal(coinsBefore, rig.StoredCoins());
         Assert.Empty(rig.StoredStatistics());
+
+        // The training played again on the same account (preferences wiped): it completes, and shows no coins it did not get.
+        SceneObject.DestroyImmediate(panel.gameObject);
+        ManagerRig.UseManager<OfflineRaceLevelManager>().PlayerRuleWin(rig.Local.rules!);
+        rig.Settle();
+        var again = Assert.Single(ManagerRig.Panels());
+        Assert.Equal("training completed", again.UIHead!.text);
+        Assert.False(again.UIAddCoins!.gameObject.activeInHierarchy, "coins shown that the backend did not pay");
+        Assert.Equal(coinsBefore + OfflineRaceLevelManager.TrainingCoins, rig.StoredCoins());
     }
 
     [Fact]
