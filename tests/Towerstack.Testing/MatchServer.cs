@@ -45,7 +45,7 @@ public sealed class MatchServer : IAsyncDisposable
     }
 
     /// <summary>A port number P free for TCP and for UDP at the same time on loopback, with UDP P+1 free for the chat.</summary>
-    private static int FreePortForTcpAndUdp()
+    public static int FreePortForTcpAndUdp()
     {
         for (int i = 0; i < 50; i++)
         {
