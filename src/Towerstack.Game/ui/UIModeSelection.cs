@@ -65,6 +65,8 @@ public sealed class UIModeSelection : Component, IModeSelection
     {
         instance = this;
         Launcher.modeSelection = this;
+        // An invitation sent from the friends screen brings the player back to the main lobby screen.
+        ChatGroupRoom.backToLobby = CloseModeCanvas;
         for (int i = 0; i < modes.Length; i++) modes[i].index = i;
     }
 
@@ -81,6 +83,7 @@ public sealed class UIModeSelection : Component, IModeSelection
     {
         if (instance == this) instance = null;
         if (ReferenceEquals(Launcher.modeSelection, this)) Launcher.modeSelection = null;
+        if (ReferenceEquals(ChatGroupRoom.backToLobby?.Target, this)) ChatGroupRoom.backToLobby = null;
     }
 
     /// <summary>Selects mode <paramref name="modeIndex"/> of <see cref="modes"/> in the lobby and in the launcher.</summary>

@@ -94,6 +94,26 @@ public sealed class LobbyScreenTests : IDisposable
     }
 
     [Fact]
+    public void An_invitation_from_the_friends_screen_brings_the_main_lobby_back_and_a_closed_lobby_answers_no_more()
+    {
+        var lobby = OpenLobby(0);
+        lobby.friendsCanvas!.SetActive(true);
+        lobby.canvas!.SetActive(false);
+
+        Assert.NotNull(ChatGroupRoom.backToLobby);
+        ChatGroupRoom.backToLobby!();
+        _host.Step();
+
+        Assert.False(lobby.friendsCanvas.activeSelf);
+        Assert.True(lobby.canvas.activeSelf);
+
+        SceneManager.LoadScene(LobbyPreviews.Main);
+        _host.Step(5);
+        Assert.NotSame(lobby, UIModeSelection.instance);
+        Assert.Same(UIModeSelection.instance, ChatGroupRoom.backToLobby!.Target);
+    }
+
+    [Fact]
     public void Clicking_the_placed_mode_opens_the_choice_and_a_card_there_places_that_mode()
     {
         var lobby = OpenLobby(0);
