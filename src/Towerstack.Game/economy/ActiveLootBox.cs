@@ -16,7 +16,7 @@ namespace Towerstack.Game.Economy;
 /// The full-screen opening of one lootbox: the box shakes while the backend opens it, then its items are shown one
 /// card at a time, a tap for each. The backend decides what is inside; the viewer only presents its answer.
 /// </summary>
-public sealed class ActiveLootBox : Component
+public sealed class ActiveLootBox : AbstractPanel
 {
     public const string RefinedText = "refined into 25 crystals";
     public const string EmptyText = "The box was empty";
@@ -83,10 +83,15 @@ public sealed class ActiveLootBox : Component
         Play(revealClip);
     }
 
-    /// <summary>Back to the shop, the box count following what the backend did.</summary>
+    public override void SelfDestroy() => Leave();
+
+    /// <summary>
+    /// Back to the shop, the box count following what the backend did. Not while the box is being opened: the answer
+    /// still has items to record, and the count must follow it.
+    /// </summary>
     public void Leave()
     {
-        if (!this) return;
+        if (!this || isOpening) return;
         Destroy(gameObject);
     }
 
@@ -114,6 +119,7 @@ public sealed class ActiveLootBox : Component
         {
             // Nothing to show: the viewer closes with a word instead of waiting on a card that never comes.
             UIWarningMessage.CreateWarningMessage(EmptyText);
+            isOpening = false;
             Leave();
             return;
         }

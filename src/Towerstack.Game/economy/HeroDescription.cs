@@ -10,7 +10,7 @@ namespace Towerstack.Game.Economy;
 /// <summary>
 /// One hero, large, with the button that buys it or, once owned, chooses it. The hero panel waits hidden behind it.
 /// </summary>
-public sealed class HeroDescription : Component
+public sealed class HeroDescription : AbstractPanel
 {
     public const string OrderText = "Order Processing...";
 
@@ -74,6 +74,9 @@ public sealed class HeroDescription : Component
         Close();
         panel?.SelfDestroy();
     }
+
+    /// <summary>The back button closes the description as its own close button does.</summary>
+    public override void SelfDestroy() => Close();
 
     public void Close()
     {

@@ -1,4 +1,5 @@
 using Towerstack.Client;
+using Towerstack.Engine.Hosting;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.Storage;
 using Towerstack.Game.Account;
@@ -47,9 +48,11 @@ public sealed class ShopTests
         }
         Assert.Empty(LobbyRig.Warnings());
 
-        // Closing the description moves the card across; from there it opens the description again, now to choose.
-        rig.Game.Click(description.closeButton!);
+        // Closing the description (here by the back button) moves the card across; from there it opens the
+        // description again, now to choose.
+        rig.Game.Tap(KeyCode.Escape);
         rig.Game.Step(2);
+        Assert.False(description);
         Assert.Equal("Unlocked", card.transform.parent!.gameObject.name);
         Assert.Null(card.UIHead);
         rig.Game.Click(card.button!);
@@ -82,6 +85,35 @@ public sealed class ShopTests
         {
             RoomNetwork.service = null;
         }
+    }
+
+    [Fact]
+    public async Task Buying_the_last_hero_for_sale_takes_the_sale_area_away_and_a_panel_with_nothing_for_sale_opens_without_it()
+    {
+        await using var rig = await ShopRig.StartAsync(2500, 0, before: r => r.StoreItem("HeroFungi", "Hero", "Fungi", 1));
+        rig.Game.Click(rig.LobbyButton(ShopPanels.HeroesButtonName));
+        rig.Game.Step();
+        var panel = ShopRig.Single<HeroesController>();
+        Assert.Equal("Unlocked", ShopRig.Card<HeroBuyCard>("HeroFungi").transform.parent!.gameObject.name);
+        Assert.True(panel.locked);
+
+        rig.Game.Click(ShopRig.Card<HeroBuyCard>("HeroRichard").button!);
+        var description = ShopRig.Single<HeroDescription>();
+        rig.Game.Click(description.button!);
+        rig.Game.StepUntil(() => description.isHas, "the purchase");
+        rig.Game.Click(description.closeButton!);
+        rig.Game.Step(2);
+        Assert.False(panel.locked);
+        Assert.Equal(3, panel.unlockedParent!.childCount);
+        Assert.Equal(0, UserDatabase.coins);
+
+        panel.SelfDestroy();
+        rig.Game.Step();
+        rig.Game.Click(rig.LobbyButton(ShopPanels.HeroesButtonName));
+        rig.Game.Step(2);
+        var again = ShopRig.Single<HeroesController>();
+        Assert.False(again.locked);
+        Assert.Equal(3, again.unlockedParent!.childCount);
     }
 
     [Fact]
