@@ -28,6 +28,7 @@ public static class GameContent
             EmptyScene.Register();
             LobbyPanels.Register();
             ShopPanels.Register();
+            QuestPanelPrefabs.Register();
             LauncherModePrefabs.Register();
         }
     }

@@ -102,12 +102,13 @@ public static class LobbyScene
         ShopPanels.AddToLobby(lobby, canvas.transform);
     }
 
-    /// <summary>The free-coins and leaderboard buttons, down the left side under the header.</summary>
+    /// <summary>The free-coins, leaderboard and quests buttons, down the left side under the header.</summary>
     private static void AddSidePanels(Transform canvas)
     {
         LobbyPanels.AddToLobby(canvas);
+        QuestPanelPrefabs.AddButton(canvas);
         float y = -LobbyHeader.Height - 20;
-        foreach (var name in new[] { LobbyPanels.FreeCoinsButtonName, LobbyPanels.LeaderboardButtonName })
+        foreach (var name in new[] { LobbyPanels.FreeCoinsButtonName, LobbyPanels.LeaderboardButtonName, QuestPanelPrefabs.QuestsButtonName })
         {
             if (canvas.Find(name)?.GetComponent<RectTransform>() is not { } button) continue;
             button.sizeDelta = new Vector2(220, 60);
