@@ -29,6 +29,7 @@ public static class GameContent
             LobbyPanels.Register();
             ShopPanels.Register();
             QuestPanelPrefabs.Register();
+            EventPanel.Register();
             LauncherModePrefabs.Register();
         }
     }

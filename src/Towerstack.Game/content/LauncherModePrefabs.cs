@@ -26,6 +26,9 @@ public static class LauncherModePrefabs
         go.AddComponent<RectTransform>().sizeDelta = CardSize;
         var mode = (AbstractLauncherMode)go.AddComponent(entry.type);
         mode.maxPlayers = entry.maxPlayers;
+        EventPanel.Register();
+        if (mode is EventRaceLauncherMode race) race.eventManagerPrefab = Resources.Load(EventPanel.EventManagerPath);
+        if (mode is EventBestBuilderLauncherMode builder) builder.eventManagerPrefab = Resources.Load(EventPanel.EventManagerPath);
         ModeCard.Dress(go, LobbyModes.LookOf(mode), mode.maxPlayers, withBlurb: false);
         return go;
     }

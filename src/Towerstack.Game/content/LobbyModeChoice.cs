@@ -27,10 +27,13 @@ public static class LobbyModeChoice
         layout.childAlignment = TextAnchor.MiddleCenter;
         for (int i = 0; i < modes.Count; i++)
         {
+            if (LobbyModes.IsEvent(modes[i])) continue;
             int index = i;
             var card = DefaultControls.CreateRect("Mode " + i, row.transform, CardSize).gameObject;
             ModeCard.Dress(card, LobbyModes.LookOf(modes[i]), modes[i].maxPlayers, withBlurb: true).onClick.AddListener(() => lobby.CloseModeCanvas(index));
         }
+
+        lobby.eventMode = EventPanel.Build(canvas.transform);
 
         var back = LobbyWidgets.BigButton(canvas.transform, "Back", "Back", LobbyWidgets.CalmColor, new Vector2(190, 64), 26);
         LobbyWidgets.At(back, new Vector2(0, 0), new Vector2(24, 24));

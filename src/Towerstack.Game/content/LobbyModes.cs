@@ -25,9 +25,10 @@ public static class LobbyModes
         return modes.ToArray();
     }
 
-    // Event modes belong to the event widget, which opens them itself.
-    private static bool Playable(AbstractLauncherMode mode) =>
-        mode is not (EventRaceLauncherMode or EventBestBuilderLauncherMode) && SceneManager.Exists(mode.sceneName);
+    private static bool Playable(AbstractLauncherMode mode) => SceneManager.Exists(mode.sceneName);
+
+    /// <summary>Event modes are in the list, for the event panel to choose, but have no card of their own.</summary>
+    public static bool IsEvent(AbstractLauncherMode mode) => mode is EventRaceLauncherMode or EventBestBuilderLauncherMode;
 
     /// <summary>How a stored or placed mode presents itself on its card.</summary>
     public static ModeLook LookOf(AbstractLauncherMode mode) => mode switch
@@ -37,6 +38,8 @@ public static class LobbyModes
         ConsolidationLauncherMode => new ModeLook("Consolidation", "Climb past the save line for new cards. Three lives.", Color.FromHex("#D9733C")),
         RaceLauncherMode when mode.maxPlayers == 2 => new ModeLook("Duel", "A race for two: first block over the finish line wins.", Color.FromHex("#D94F70")),
         RaceLauncherMode => new ModeLook("Race", "First tower to reach the finish line wins.", RaceColor),
+        EventRaceLauncherMode => new ModeLook("Event race", "The event's race: win to move along its track.", Color.FromHex("#E0A526")),
+        EventBestBuilderLauncherMode => new ModeLook("Event builder", "The event's best builder: first place moves you on.", Color.FromHex("#E0A526")),
         _ => new ModeLook(mode.name, "", RaceColor),
     };
 }

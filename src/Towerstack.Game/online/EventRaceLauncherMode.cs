@@ -28,7 +28,9 @@ public sealed class EventRaceLauncherMode : AbstractLauncherMode
     {
         if (UserDatabase.eventMode.progress >= maxCount)
         {
-            Launcher.instance?.SetGameMode(0);
+            // The lobby takes the first mode instead; without a lobby the launcher does.
+            if (Launcher.modeSelection is { } lobby && (lobby is not Engine.Scenes.SceneObject shown || shown)) lobby.CloseModeCanvas(0);
+            else Launcher.instance?.SetGameMode(0);
             return;
         }
         EventModeCard.Layout(GetComponent<RectTransform>());

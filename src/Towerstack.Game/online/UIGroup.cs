@@ -205,7 +205,12 @@ public class UIGroup : OnlineUsers
         Unready();
         Log.Info("OnTeammateEnteredRoom");
         if (team.Count <= 1) return;
-        if (room.IsMasterClient) UIModeSelection.instance?.FitModeToGroup(team.Count);
+        if (room.IsMasterClient)
+        {
+            // A group cannot play the event: the lobby moves off it before fitting the mode to the group.
+            UIModeSelection.instance?.eventMode?.IsValid();
+            UIModeSelection.instance?.FitModeToGroup(team.Count);
+        }
         ShowUIGroup();
     }
 

@@ -7,6 +7,7 @@ using Towerstack.Engine.Scenes;
 using Towerstack.Engine.UI;
 using Towerstack.Game.Account;
 using Towerstack.Game.Core;
+using Towerstack.Game.Economy;
 using Towerstack.Game.Online;
 
 namespace Towerstack.Game.Ui;
@@ -32,6 +33,10 @@ public sealed class UIModeSelection : Component, IModeSelection
     public Transform? modeParent;
     public AbstractLauncherMode[] modes = Array.Empty<AbstractLauncherMode>();
     public AbstractLauncherMode? mode;
+
+    /// <summary>The event's panel; it may choose the event again when the lobby opens.</summary>
+    public EventMode? eventMode;
+
     public SearchingCanvas? searchingCanvasPrefab;
     public SearchingCanvas? searchingCanvas;
     public GameObject? shopPrefab;
@@ -68,6 +73,7 @@ public sealed class UIModeSelection : Component, IModeSelection
         // An invitation sent from the friends screen brings the player back to the main lobby screen.
         ChatGroupRoom.backToLobby = CloseModeCanvas;
         for (int i = 0; i < modes.Length; i++) modes[i].index = i;
+        eventMode?.Init();
     }
 
     protected override void Start()

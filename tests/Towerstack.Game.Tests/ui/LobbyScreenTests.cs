@@ -123,7 +123,8 @@ public sealed class LobbyScreenTests : IDisposable
         Assert.Equal(LobbyScene.ChoiceModeTint, lobby.background!.color);
 
         var cards = lobby.ModeCanvas.GetComponentsInChildren<Button>().Where(b => b.name.StartsWith("Mode ", StringComparison.Ordinal)).ToList();
-        Assert.Equal(lobby.modes.Length, cards.Count);
+        // Every mode has its card but the event's stages, which the event panel chooses.
+        Assert.Equal(lobby.modes.Count(m => !LobbyModes.IsEvent(m)), cards.Count);
         var first = lobby.mode;
         Click(cards[2]);
 
