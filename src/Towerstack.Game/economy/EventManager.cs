@@ -15,9 +15,6 @@ public sealed class EventManager : Component
     public const string SecondRewardContainer = "crystals.20.bonus";
     public const int FirstRewardProgress = 4, SecondRewardProgress = 8;
 
-    /// <summary>The result a level manager gives a match the player left through the menu.</summary>
-    public const string LeftResult = "left";
-
     private LevelManager? _level;
     private bool _reported;
 
@@ -70,7 +67,8 @@ public sealed class EventManager : Component
 
     private void OnWin()
     {
-        if (_reported) return;
+        // A player who left through the menu gave the match up: nothing that still comes in counts for the event.
+        if (_reported || LevelManager.onLeaving) return;
         _reported = true;
         EventCalls.Win();
         var state = UserDatabase.eventMode;
@@ -81,9 +79,7 @@ public sealed class EventManager : Component
 
     private void OnLose()
     {
-        if (_reported) return;
-        // Leaving through the menu gives the match up without using an attempt.
-        if (_level?.lastResult?.result == LeftResult) return;
+        if (_reported || LevelManager.onLeaving) return;
         _reported = true;
         EventCalls.Lose();
         var state = UserDatabase.eventMode;

@@ -42,23 +42,12 @@ public sealed class EventManagerTests
     }
 
     [Fact]
-    public async Task Lost_event_matches_cost_an_attempt_never_below_none_and_a_menu_leave_costs_nothing()
+    public async Task Lost_event_matches_cost_an_attempt_never_below_none()
     {
         await using var rig = await ManagerRig.StartAsync();
         rig.StoreRating(1000);
         StartEvent(rig);
 
-        // Leaving through the menu gives the match up, rated as a loss, but uses no attempt.
-        var left = PlayEventMatch(rig);
-        Level.instance!.isStart = true;
-        // As in an online room: offline, leaving costs nothing at all.
-        rig.Match.Rooms.OfflineMode = false;
-        left.Level.LeaveAsLoss();
-        rig.Match.Rooms.OfflineMode = true;
-        Assert.Equal("left", left.Level.lastResult?.result);
-        rig.Settle();
-        Assert.Equal(2, UserDatabase.eventMode.attempts);
-        EndLevel(rig, left);
 
         foreach (int attemptsAfter in new[] { 1, 0 })
         {
@@ -78,6 +67,25 @@ public sealed class EventManagerTests
         rig.Settle();
         Assert.Contains(ManagerRig.Warnings(), w => w.UIMessage?.text == EventMode.NoAttemptsMessage);
         Assert.Equal(0, UserDatabase.eventMode.attempts);
+    }
+
+    [Fact]
+    public async Task Leaving_an_event_match_through_the_menu_uses_no_attempt_and_ends_its_manager_with_the_level()
+    {
+        await using var rig = await ManagerRig.StartAsync();
+        rig.StoreRating(1000);
+        StartEvent(rig);
+        var left = PlayEventMatch(rig);
+        Level.instance!.isStart = true;
+
+        new GameObject("Menu").AddComponent<LevelSettings>().Exit();
+        // A result that still comes in after the leave changes nothing either.
+        left.Level.PlayerRuleLose(rig.Local.rules!);
+        rig.Settle();
+        Assert.Equal((2, 0), (UserDatabase.eventMode.attempts, UserDatabase.eventMode.progress));
+        rig.StepUntil(() => !left.Follower, "the level to be torn down");
+        rig.Settle();
+        Assert.Equal(2, UserDatabase.eventMode.attempts);
     }
 
     [Fact]
