@@ -21,7 +21,8 @@ public static class HeartIcons
         var sprite = Sprite.Create(RuleArt.Heart, RuleArt.HeartPixels / 1f, "heart");
         var row = DefaultControls.CreateRect("Hearts", canvas.transform, new Vector2(count * (Size + Gap), Size));
         row.anchorMin = row.anchorMax = row.pivot = new Vector2(0.5f, 1f);
-        row.anchoredPosition = new Vector2(0, -110);
+        // Tucked right under the panel: a new block appears a little lower, and a tall one reached the old row.
+        row.anchoredPosition = new Vector2(0, -84);
 
         var hearts = new Engine.Scenes.GameObject[count];
         for (int i = 0; i < count; i++)

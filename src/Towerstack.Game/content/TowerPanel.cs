@@ -27,7 +27,8 @@ public static class TowerPanel
         scaler.screenMatchMode = ScreenMatchMode.Expand;
         tower.canvas = canvas;
 
-        var panel = DefaultControls.CreateImage("Panel", canvas.transform, PanelSize, Color.FromHex("#0E1526").WithAlpha(0.78f), 14);
+        // Nearly opaque: through a see-through panel the sky's snowflakes and stars read as specks on the figures.
+        var panel = DefaultControls.CreateImage("Panel", canvas.transform, PanelSize, Color.FromHex("#0E1526").WithAlpha(0.96f), 14);
         panel.raycastTarget = false;
         var rt = panel.rectTransform;
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
