@@ -107,7 +107,7 @@ public static class TrainingScene
     }
 
     private static Lesson ControlLesson(string name, ControlAction action, string text) =>
-        new(name, text + "\nKeys: " + ControlBindings.KeyHint(action) + "    Pad: " + PadHint(ControlBindings.PadButtons(action)), action.ToString());
+        new(name, text + "\nKeys: " + ControlBindings.KeyHint(action) + "    Pad: " + PadHint(ControlBindings.PadButtons(action)) + " / stick", action.ToString());
 
     private static string GotItHint() => "Press GOT IT, or Enter / pad " + PadName(GotItPad[0]) + ".";
 

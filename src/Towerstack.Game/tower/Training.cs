@@ -40,7 +40,11 @@ public sealed class Training : Component
     /// <summary>What is on screen now: the created text and pointer, the listening buttons.</summary>
     public IntructionGame currentInstruction = new();
 
+    private static readonly ControlAction[] Actions = Enum.GetValues<ControlAction>();
+
     private readonly Action _continue;
+    private readonly bool[] _stickLeaning = new bool[Actions.Length];
+    private readonly bool[] _stickPressed = new bool[Actions.Length];
 
     /// <summary>A step is on screen and this training paused the game for it.</summary>
     private bool _showing;
@@ -61,12 +65,21 @@ public sealed class Training : Component
 
     protected override void Update()
     {
+        // The stick presses a control when it starts leaning its way: one already leaning when a step appears does not.
+        var stick = Engine.Hosting.Input.gamepadStick;
+        foreach (var action in Actions)
+        {
+            bool leaning = ControlBindings.StickHolds(action, stick);
+            _stickPressed[(int)action] = leaning && !_stickLeaning[(int)action];
+            _stickLeaning[(int)action] = leaning;
+        }
         // Keyboard and pad players press a step's buttons by their keys; not while a menu or panel is in front.
         if (!_showing || Ui.BackButtonRouter.AnyPanelOpen()) return;
         foreach (var button in currentInstruction.buttonToContinue.ToArray())
         {
             if (button is null || !button || !button.isActiveAndEnabled || !button.IsInteractable()) continue;
-            if (!ButtonKeys.PressedFor(button)) continue;
+            bool leaned = button.GetComponent<ControlButton>() is { } control && _stickPressed[(int)control.action];
+            if (!leaned && !ButtonKeys.PressedFor(button)) continue;
             button.onClick.Invoke();
             return;
         }

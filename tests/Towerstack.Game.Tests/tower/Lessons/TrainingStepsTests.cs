@@ -33,7 +33,7 @@ public sealed class TrainingStepsTests
         TrainingWalk.UntilShowing(game, training);
         Assert.InRange(Time.realtimeSinceStartup - started, training.delay - 0.05f, training.delay + 0.1f);
 
-        var presses = new[] { TrainingWalk.Press.Click, TrainingWalk.Press.Click, TrainingWalk.Press.Key, TrainingWalk.Press.Pad, TrainingWalk.Press.Key, TrainingWalk.Press.Key, TrainingWalk.Press.Pad };
+        var presses = new[] { TrainingWalk.Press.Click, TrainingWalk.Press.Click, TrainingWalk.Press.Key, TrainingWalk.Press.Pad, TrainingWalk.Press.Stick, TrainingWalk.Press.Key, TrainingWalk.Press.Pad };
         Assert.Equal(presses.Length, TrainingScene.StepNames.Count);
         for (int i = 0; i < presses.Length; i++)
         {

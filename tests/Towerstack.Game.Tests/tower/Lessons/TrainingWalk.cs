@@ -1,3 +1,4 @@
+using System.Numerics;
 using Towerstack.Engine.Hosting;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.Timing;
@@ -11,7 +12,7 @@ namespace Towerstack.Game.Tests.Tower.Lessons;
 /// <summary>The player's hands on the training: waits for each step and presses it the way a chosen device does.</summary>
 internal static class TrainingWalk
 {
-    public enum Press { Click, Key, Pad }
+    public enum Press { Click, Key, Pad, Stick }
 
     public static Training Find() =>
         SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.GetComponent<Training>()).OfType<Training>().Single();
@@ -42,6 +43,19 @@ internal static class TrainingWalk
                 break;
             case Press.Key:
                 game.Tap(keys[0]);
+                break;
+            case Press.Stick:
+                var control = Assert.IsType<ControlButton>(button.GetComponent<ControlButton>());
+                game.Platform.Stick(control.action switch
+                {
+                    ControlAction.Left => new Vector2(-1, 0),
+                    ControlAction.Right => new Vector2(1, 0),
+                    ControlAction.Turn => new Vector2(0, 1),
+                    _ => new Vector2(0, -1),
+                });
+                game.Step();
+                game.Platform.Stick(Vector2.Zero);
+                game.Step();
                 break;
             case Press.Pad:
                 game.Platform.Pad(pad[0]);
