@@ -69,6 +69,21 @@ public static class ShopRig
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>The names of the analytics events the backend holds, once the game has sent what it queued.</summary>
+    public static List<string> StoredEvents(this LobbyRig rig)
+    {
+        ((Client.Backend.AnalyticsClient)Core.GameServices.analytics!).Flush();
+        rig.Settle();
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(rig.Server.DataDirectory, "towerstack.db"), Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT name FROM analytics_events ORDER BY created_unix, rowid";
+        using var r = cmd.ExecuteReader();
+        var names = new List<string>();
+        while (r.Read()) names.Add(r.GetString(0));
+        return names;
+    }
+
     public static T Card<T>(string itemId) where T : ItemCard =>
         ItemCard.cards.TryGetValue(itemId, out var card) && card && card is T typed ? typed : throw new InvalidOperationException("no card of " + itemId);
 

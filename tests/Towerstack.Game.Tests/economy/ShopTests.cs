@@ -139,6 +139,7 @@ public sealed class ShopTests
         Assert.Equal(700, server.Coins);
         Assert.Equal(700, UserDatabase.coins);
         Assert.Equal([BoxCard.SuccessText], LobbyRig.Warnings());
+        Assert.Equal(["buy_lootbox1"], rig.StoredEvents().Where(e => e.StartsWith("buy_", StringComparison.Ordinal)));
         Assert.Null(BaseBuyCard.confirmPanel);
         Assert.Equal(1, LootBoxesController.lootBoxes["lootbox1"]);
         Assert.True(open.button.interactable);
@@ -161,6 +162,7 @@ public sealed class ShopTests
         Assert.Equal(server.Coins, UserDatabase.coins);
         Assert.Equal(sold, server.Items.ContainsKey("Block1"));
         Assert.Null(BaseBuyCard.confirmPanel);
+        Assert.Equal(sold ? ["buy_Block1"] : [], rig.StoredEvents().Where(e => e.StartsWith("buy_", StringComparison.Ordinal)));
         var card = ShopRig.Card<BlockBuyCard>("Block1");
         if (!sold)
         {
