@@ -15,7 +15,7 @@ public sealed class InvateAddFriend : Component
     {
         if (UISender is null) return;
         UISender.supportRichText = false;
-        UISender.text = ShownName.Of(sender);
+        UISender.text = ShownName.Of(NickNames.Cut(sender));
     }
 
     public void Agree()

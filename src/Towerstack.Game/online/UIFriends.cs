@@ -49,7 +49,7 @@ public sealed class UIFriends : Component
         this.nickname = nickname;
         if (UINickname is null) return;
         UINickname.supportRichText = false;
-        UINickname.text = ShownName.Of(nickname);
+        UINickname.text = ShownName.Of(NickNames.Cut(nickname));
     }
 
     public void Invite()

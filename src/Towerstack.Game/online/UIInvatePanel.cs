@@ -14,7 +14,7 @@ public sealed class UIInvatePanel : Component
     {
         if (UINickname is null) return;
         UINickname.supportRichText = false;
-        UINickname.text = ShownName.Of(SenderName);
+        UINickname.text = ShownName.Of(NickNames.Cut(SenderName));
     }
 
     public void Accept()

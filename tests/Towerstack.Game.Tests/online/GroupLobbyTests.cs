@@ -208,7 +208,7 @@ public sealed class GroupLobbyTests
         Assert.Equal(3, rows.Length);
         Assert.Equal(ChatUserStatus.Offline, group.friendsDict[Bob].status);
         Assert.False(group.friendsDict[Bob].invite!.interactable);
-        Assert.Equal("#50005 eve", group.friendsDict[Marked].UINickname!.text);
+        Assert.Equal("eve", group.friendsDict[Marked].UINickname!.text);
         Assert.False(group.friendsDict[Marked].UINickname!.supportRichText);
         Assert.True(rows.All(r => r.UINickname!.text.Length <= ShownName.MaxLength));
 
@@ -224,7 +224,7 @@ public sealed class GroupLobbyTests
         lobby.Game.Step();
         var requests = Open<InvateAddFriend>();
         Assert.Equal([Cid, Marked], requests.Select(r => r.sender).Order());
-        Assert.Equal("#50005 eve", requests.Single(r => r.sender == Marked).UISender!.text);
+        Assert.Equal("eve", requests.Single(r => r.sender == Marked).UISender!.text);
         requests.Single(r => r.sender == Cid).Ignore();
         lobby.Game.Step();
         group.OnFriendshipInvitation(Cid);
