@@ -49,6 +49,7 @@ public sealed class AppRunner
         using var signals = new QuitSignals();
         services.Attach(host);
         Game.Account.UserDatabase.Init();
+        Game.Ui.DisplaySettings.ApplyStored(sizeGiven: _options.Window is not null);
         if (_options.Autoplay) SceneManager.sceneLoaded += AddAutoPlayer;
         string scene = _options.Match is not null ? MatchHarness.SceneName
             : _options.Mode is not null ? SearchHarness.SceneName

@@ -64,6 +64,10 @@ public sealed class AppServices : IDisposable
         var analytics = new AnalyticsClient(backend.Transport);
         GameServices.analytics = analytics;
         GameServices.ads = new AdsClient(backend.Transport, new AdvertOverlay());
+        // Google and Facebook come from the backend's development provider: its sign-in page asks for any account name.
+        var signInPage = new DevSignInPage();
+        GameServices.googlePlayGames = new DevGooglePlayGames(backend, signInPage);
+        GameServices.facebook = new DevFacebookLogin(backend, signInPage, backend.Transport.Completions);
         var services = new AppServices(embedded, rooms, backend) { Analytics = analytics };
         var chatSettings = new ChatServiceSettings(host, chatPort);
         ChatNetwork.factory = listener =>
@@ -127,6 +131,8 @@ public sealed class AppServices : IDisposable
         GameServices.backend = null;
         GameServices.ads = null;
         GameServices.analytics = null;
+        GameServices.googlePlayGames = null;
+        GameServices.facebook = null;
         // Before the backend: the last analytics batch travels on its connection.
         Analytics?.Dispose();
         Rooms.Dispose();

@@ -9,7 +9,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Towerstack.Engine.Raylib;
 
 /// <summary>The desktop window: draws the draw list with raylib, reads mouse, keyboard and gamepad, plays sound.</summary>
-public sealed class RaylibPlatform : IPlatform, IPresentTimings
+public sealed class RaylibPlatform : IPlatform, IPresentTimings, IWindowMode
 {
     public const string Title = "Towerstack";
     public const int DefaultWidth = 1280;
@@ -28,6 +28,7 @@ public sealed class RaylibPlatform : IPlatform, IPresentTimings
     private readonly double _frameSeconds;
     private double _nextFrameAt;
     private bool _disposed;
+    private (int Width, int Height)? _windowedSize;
 
     /// <summary>
     /// Opens the window; throws when no window can be made (no display, no OpenGL). A frame cap of 0 draws as fast
@@ -118,6 +119,24 @@ public sealed class RaylibPlatform : IPlatform, IPresentTimings
             _input.Gather();
         }
         while (Now < _nextFrameAt) Thread.SpinWait(64);
+    }
+
+    public bool IsFullscreen => Rl.IsWindowFullscreen();
+
+    /// <summary>Borderless on the display the window is on; back to the window size it had.</summary>
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen == Rl.IsWindowFullscreen()) return;
+        if (fullscreen)
+        {
+            int monitor = Rl.GetCurrentMonitor();
+            _windowedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            Rl.SetWindowSize(Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+            Rl.ToggleFullscreen();
+            return;
+        }
+        Rl.ToggleFullscreen();
+        if (_windowedSize is { } size) Rl.SetWindowSize(size.Width, size.Height);
     }
 
     /// <summary>Sets the window's size in pixels (the next frames see it).</summary>

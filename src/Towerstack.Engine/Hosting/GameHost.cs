@@ -143,6 +143,7 @@ public sealed class GameHost : IDisposable
         if (clock.TimeScale == 0) _pausedSeconds += unscaledDelta;
         clock.RealTime = _stepping ? _steppedRealTime : Platform.Now;
 
+        ApplyWindowRequests();
         Platform.PollInput(_input);
         _runtime.Input.Advance(_input);
         _runtime.Screen.Update(Platform.ScreenWidth, Platform.ScreenHeight);
@@ -214,6 +215,25 @@ public sealed class GameHost : IDisposable
         else
         {
             LastFrame.EndOfFrameMs = FrameTimings.Since(start);
+        }
+    }
+
+    /// <summary>Window changes the game asked for during the last frame; a platform without a window only reports them back.</summary>
+    private void ApplyWindowRequests()
+    {
+        var screen = _runtime.Screen;
+        var window = Platform as IWindowMode;
+        if (screen.RequestedFullscreen is { } fullscreen)
+        {
+            screen.RequestedFullscreen = null;
+            window?.SetFullscreen(fullscreen);
+            screen.Fullscreen = window?.IsFullscreen ?? fullscreen;
+        }
+        if (screen.RequestedSize is { } size)
+        {
+            screen.RequestedSize = null;
+            // A fullscreen window keeps the display's size; the wish applies once it is a window again.
+            if (window is not null && !window.IsFullscreen) window.Resize(size.Width, size.Height);
         }
     }
 

@@ -9,7 +9,7 @@ namespace Towerstack.Engine.Hosting;
 /// No window: the frame's draw list is kept for inspection, input comes from the test (<see cref="Pointer"/>,
 /// <see cref="Press"/>), sound is silent. Time is the host's stepped clock or the wall clock.
 /// </summary>
-public sealed class HeadlessPlatform : IPlatform
+public sealed class HeadlessPlatform : IPlatform, IWindowMode
 {
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private readonly InputState _pending = new();
@@ -42,6 +42,10 @@ public sealed class HeadlessPlatform : IPlatform
     public DrawList? LastFrame { get; private set; }
 
     public int FramesPresented { get; private set; }
+
+    public bool IsFullscreen { get; private set; }
+
+    public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
 
     public void Resize(int width, int height)
     {

@@ -9,6 +9,24 @@ public static class Screen
 
     public static int height => Runtime.Current.Screen.Height;
 
+    /// <summary>
+    /// Whether the game fills the display. Setting it asks the platform, which applies it before the next frame; a
+    /// platform without a window keeps the wish only.
+    /// </summary>
+    public static bool fullScreen
+    {
+        get => Runtime.Current.Screen.RequestedFullscreen ?? Runtime.Current.Screen.Fullscreen;
+        set => Runtime.Current.Screen.RequestedFullscreen = value;
+    }
+
+    /// <summary>Asks for a window of that size in pixels, applied before the next frame.</summary>
+    public static void SetResolution(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        Runtime.Current.Screen.RequestedSize = (width, height);
+    }
+
     /// <summary>Raised when the window size changes, with the new width and height.</summary>
     public static event Action<int, int>? resized
     {

@@ -31,6 +31,7 @@ public static class GameContent
             QuestPanelPrefabs.Register();
             EventPanel.Register();
             LauncherModePrefabs.Register();
+            SettingsPanel.Register();
         }
     }
 }

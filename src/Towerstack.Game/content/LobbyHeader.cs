@@ -60,8 +60,12 @@ public static class LobbyHeader
         LobbyWidgets.At(quit, new Vector2(1, 0.5f), new Vector2(-16, 0));
         quit.onClick.AddListener(lobby.AskToQuit);
 
+        var settings = LobbyWidgets.BigButton(strip.transform, "Settings", "Settings", LobbyWidgets.CalmColor, new Vector2(128, 48), 22);
+        LobbyWidgets.At(settings, new Vector2(1, 0.5f), new Vector2(-136, 0));
+        settings.onClick.AddListener(lobby.OpenSettings);
+
         var currencies = DefaultControls.CreateRect("Currencies", strip.transform, new Vector2(400, 50));
-        LobbyWidgets.At(currencies, new Vector2(1, 0.5f), new Vector2(-140, 0));
+        LobbyWidgets.At(currencies, new Vector2(1, 0.5f), new Vector2(-280, 0));
         lobby.currencies = currencies.gameObject;
         var coins = LobbyWidgets.Pill(currencies.transform, "Coins", LobbyArt.Coin(), LobbyArt.Gold, 190);
         LobbyWidgets.At(coins.transform.parent!.GetComponent<RectTransform>()!, new Vector2(0, 0.5f), Vector2.Zero);

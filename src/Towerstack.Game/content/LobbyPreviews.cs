@@ -5,7 +5,7 @@ using Towerstack.Game.Ui;
 namespace Towerstack.Game.Content;
 
 /// <summary>
-/// "LobbyPreview", "LobbyModeChoice" and "LobbySearching": the lobby's look on each of its screens, without its room
+/// "LobbyPreview", "LobbyModeChoice", "LobbySearching" and "LobbySettings": the lobby's look on each of its screens, without its room
 /// side, so each can be looked at (and photographed with --screenshot) without signing in or clicking through.
 /// </summary>
 public static class LobbyPreviews
@@ -13,6 +13,7 @@ public static class LobbyPreviews
     public const string Main = "LobbyPreview";
     public const string ModeChoice = "LobbyModeChoice";
     public const string Searching = "LobbySearching";
+    public const string SettingsPreview = "LobbySettings";
 
     public static void Register()
     {
@@ -23,6 +24,7 @@ public static class LobbyPreviews
             lobby.OpenSearching();
             lobby.searchingCanvas?.SetInfo("waiting for players 1/3");
         }));
+        SceneManager.Register(SettingsPreview, _ => Build(lobby => lobby.OpenSettings()));
     }
 
     private static void Build(Action<UIModeSelection> open)

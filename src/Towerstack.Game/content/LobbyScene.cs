@@ -51,6 +51,10 @@ public static class LobbyScene
         lobby.music = root.AddComponent<AudioSource>();
         lobby.music.clip = LobbySounds.Music;
         lobby.music.loop = true;
+        InterfaceSounds.AddTo(new GameObject("Audio Manager"));
+        root.AddComponent<EventLog>().EVENT_NAME = "lobby";
+        SettingsPanel.Register();
+        lobby.settingsPrefab = Resources.Load(SettingsPanel.Path);
 
         var sky = new GameObject("Background").AddComponent<SpriteRenderer>();
         sky.sprite = Sprite.Create(LobbyArt.Sky(), 100, "lobby sky");

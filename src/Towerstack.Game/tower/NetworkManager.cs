@@ -46,6 +46,7 @@ public sealed class NetworkManager : BaseNetwork
         }
         var baseCanvas = PlayerController.instance?.baseCanvas;
         if (baseCanvas is not null) baseCanvas.gameObject.SetActive(false);
+        TransferScene.ShowWaiting();
     }
 
     protected override void Start() => StartCoroutine(ReportReady());
@@ -117,11 +118,12 @@ public sealed class NetworkManager : BaseNetwork
             Log.Warning($"PlayLevel with map {mapIndex} of {level.maps.Length}; ignored");
             return;
         }
-        if (!EnteredThroughRoomLoad() && room.PlayerList.Length != 1) return;
+        if (!TransferScene.isUp && !EnteredThroughRoomLoad() && room.PlayerList.Length != 1) return;
         level.SetMapAndPlay(mapIndex);
         var controller = PlayerController.instance;
         controller?.myPlayerTower?.networkView?.RPC(nameof(PlayerTower._SetHero), RemoteCallTarget.All, UserDatabase.chooseHeroId);
         controller?.baseCanvas?.gameObject.SetActive(true);
+        TransferScene.End();
         level.isStart = true;
         if (controller?.fallingBlock?.rb is { } rb) rb.constraints = RigidbodyConstraints2D.None;
         if (!room.IsMasterClient) return;

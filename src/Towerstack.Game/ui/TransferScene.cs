@@ -32,6 +32,24 @@ public sealed class TransferScene : Component
     public Slider? progressBar;
 
     private Scene? _createdIn;
+    private bool _waiting;
+
+    /// <summary>Whether a level-loading screen is up: a match entered through one was loaded for the whole room.</summary>
+    public static bool isUp => instance is { IsDestroyed: false };
+
+    /// <summary>The level is here and waits for every player's report.</summary>
+    public static void ShowWaiting()
+    {
+        if (instance is not { IsDestroyed: false } screen) return;
+        screen._waiting = true;
+        screen.Write(WaitingText, 1);
+    }
+
+    /// <summary>Play begins: the screen goes.</summary>
+    public static void End()
+    {
+        if (instance is { IsDestroyed: false } screen) Destroy(screen.gameObject);
+    }
     private float _shownAt;
 
     protected override void Awake()
@@ -63,7 +81,7 @@ public sealed class TransferScene : Component
             OnlineUsers.CreateRestartGameMessage();
             return;
         }
-        if (Level.instance is { } waiting && waiting)
+        if (_waiting || Level.instance is { } waiting && waiting)
         {
             Write(WaitingText, 1);
             return;
