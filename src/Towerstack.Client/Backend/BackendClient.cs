@@ -172,7 +172,7 @@ public sealed class BackendClient : IBackend, IAsyncDisposable
 
     private void Login<TRequest>(string path, TRequest request, JsonTypeInfo<TRequest> type,
         Action<LoginResult> onSuccess, Action<BackendError> onFailure) =>
-        _transport.Send(path, request, type, J.LoginResponse, r => onSuccess(new LoginResult(r.PlayerId, r.NewlyCreated)), onFailure,
+        _transport.Send(path, request, type, J.LoginResponse, r => onSuccess(new LoginResult(r.PlayerId, r.NewlyCreated, r.DisplayName)), onFailure,
             beforeHandlers: r =>
             {
                 _transport.SessionTicket = r.SessionTicket;

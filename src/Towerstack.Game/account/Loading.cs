@@ -126,6 +126,7 @@ public class Loading : BaseNetwork
         if (isStale) return;
         Log.Info("login success... " + login.PlayerId);
         _backendPlayerIdCache = login.PlayerId;
+        room.NickName = SavedNickname.Restore(room.NickName, login.DisplayName);
         readyRate = 0.25f;
         ShowProgress(readyRate, RetrievingData);
 

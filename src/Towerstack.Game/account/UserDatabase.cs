@@ -208,5 +208,5 @@ public static class UserDatabase
 
     private static void StoreFriends() => PlayerPrefs.SetString(FriendsKey, friendsInfoData.ToJson());
 
-    private static bool IsUserId(string text) => text.Length == ID_LENGTH && text.All(char.IsAsciiDigit);
+    public static bool IsUserId(string text) => text.Length == ID_LENGTH && text.All(char.IsAsciiDigit);
 }

@@ -32,6 +32,8 @@ public static class GameContent
             EventPanel.Register();
             LauncherModePrefabs.Register();
             SettingsPanel.Register();
+            LoginScene.Register();
+            NicknamePanel.Register();
         }
     }
 }

@@ -96,6 +96,8 @@ public static class LobbyScene
                 group.inputNickName = friends.Input;
                 group.invateAddFriendPrefab = Resources.Load(LobbyGroupPrefabs.FriendRequestPath)?.GetComponent<InvateAddFriend>();
                 group.UIInvatePanelPrefab = Resources.Load(LobbyGroupPrefabs.InvitationPath)?.GetComponent<UIInvatePanel>();
+                NicknamePanel.Register();
+                group.setNickNamePrefab = Resources.Load(NicknamePanel.Path);
             });
             launcher.loadBackgroundPrefab = Resources.Load(LevelLoadingScreen.Path);
         }

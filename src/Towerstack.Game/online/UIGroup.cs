@@ -123,7 +123,8 @@ public class UIGroup : OnlineUsers
 
     public override void SetNickName()
     {
-        if (setNickNamePrefab is not null) Instantiate(setNickNamePrefab);
+        // One panel at a time: the group room asks again each time it starts while the name is missing.
+        if (setNickNamePrefab is not null && Account.SetNickName.open is not { IsDestroyed: false }) Instantiate(setNickNamePrefab);
     }
 
     public override void UpdateProperties()

@@ -29,7 +29,7 @@ public sealed class AccountService(Database database, SessionService sessions, S
 
     private async Task<LoginResponse> LoginOnceAsync(string provider, string subject, bool createAccount, CancellationToken cancel)
     {
-        return await database.WriteAsync(async (c, t) =>
+        var login = await database.WriteAsync(async (c, t) =>
         {
             var player = await AccountRepository.FindByIdentityAsync(c, t, provider, subject);
             bool created = false;
@@ -43,7 +43,12 @@ public sealed class AccountService(Database database, SessionService sessions, S
             var (ticket, expires) = await sessions.CreateAsync(c, t, player);
             return new LoginResponse(ticket, player, created, expires);
         }, cancel);
+        return login.NewlyCreated ? login : await WithDisplayNameAsync(login, cancel);
     }
+
+    /// <summary>A device whose preferences were wiped gets its player's name back from here.</summary>
+    private async Task<LoginResponse> WithDisplayNameAsync(LoginResponse login, CancellationToken cancel) =>
+        login with { DisplayName = await database.ReadAsync(c => AccountRepository.DisplayNameAsync(c, login.PlayerId), cancel) };
 
     /// <summary>
     /// An unknown address and a wrong password get one answer, so sign-in tells nobody which addresses have accounts;
@@ -62,12 +67,13 @@ public sealed class AccountService(Database database, SessionService sessions, S
             await throttle.FailedAsync(account, address, cancel);
             throw new BackendProblem(BackendErrorCode.InvalidUsernameOrPassword, "wrong e-mail address or password");
         }
-        return await database.WriteAsync(async (c, t) =>
+        var login = await database.WriteAsync(async (c, t) =>
         {
             await SignInThrottle.SucceededAsync(c, t, account);
             var (ticket, expires) = await sessions.CreateAsync(c, t, player);
             return new LoginResponse(ticket, player, false, expires);
         }, cancel);
+        return await WithDisplayNameAsync(login, cancel);
     }
 
     public async Task<RegisterResponse> RegisterAsync(string playerId, RegisterRequest request, CancellationToken cancel)
