@@ -5,7 +5,7 @@ using Towerstack.Game.Ui;
 namespace Towerstack.Game.Content;
 
 /// <summary>
-/// "LobbyPreview", "LobbyModeChoice", "LobbySearching" and "LobbySettings": the lobby's look on each of its screens, without its room
+/// "LobbyPreview", "LobbyModeChoice", "LobbySearching", "LobbySettings" and "LobbyLoadingLevel": the lobby's look on each of its screens, without its room
 /// side, so each can be looked at (and photographed with --screenshot) without signing in or clicking through.
 /// </summary>
 public static class LobbyPreviews
@@ -14,6 +14,7 @@ public static class LobbyPreviews
     public const string ModeChoice = "LobbyModeChoice";
     public const string Searching = "LobbySearching";
     public const string SettingsPreview = "LobbySettings";
+    public const string LoadingLevel = "LobbyLoadingLevel";
 
     public static void Register()
     {
@@ -25,6 +26,10 @@ public static class LobbyPreviews
             lobby.searchingCanvas?.SetInfo("waiting for players 1/3");
         }));
         SceneManager.Register(SettingsPreview, _ => Build(lobby => lobby.OpenSettings()));
+        SceneManager.Register(LoadingLevel, _ => Build(_ =>
+        {
+            if (Resources.Load(LevelLoadingScreen.Path) is { } screen) SceneObject.Instantiate(screen);
+        }));
     }
 
     private static void Build(Action<UIModeSelection> open)
