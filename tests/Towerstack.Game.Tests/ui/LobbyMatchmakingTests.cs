@@ -62,9 +62,8 @@ public sealed class LobbyMatchmakingTests
         lobby.StepUntil(() => Level.instance is { isStart: true }, "the match");
         Assert.Equal("Race2X", SceneManager.GetActiveScene().name);
         Assert.NotNull(Assert.Single(BotTowerController.bots));
-        // The loading screen came across with the player and goes once play begins.
-        Assert.NotNull(TransferScene.instance);
-        lobby.StepUntil(() => TransferScene.instance is null, "the loading screen to go");
+        // The loading screen came across with the player and went as play began.
+        Assert.Null(TransferScene.instance);
 
         var menuButton = PlayerController.instance!.baseCanvas!.GetComponentsInChildren<Button>().Single(b => b.name == "Menu");
         Click(lobby, menuButton);

@@ -24,6 +24,8 @@ public sealed class SettingsPanelTests : IDisposable
         CredentialStore.Folder = _folder;
         RoomNetwork.service = new OfflineRoom();
         GameServices.ads = null;
+        // No backend: the start-up that signing out opens must not sign anyone in from here.
+        GameServices.backend = null;
         UserDatabase.ResetForSignIn();
         _game = new HeadlessGame();
         GameContent.RegisterAll();
@@ -35,6 +37,7 @@ public sealed class SettingsPanelTests : IDisposable
         RoomNetwork.service = null;
         Launcher.modeSelection = null;
         AudioManager.audioSource = null;
+        Loading._backendPlayerIdCache = null;
         UserDatabase.ResetForSignIn();
         PlayerPrefs.FilePath = null!;
         CredentialStore.Folder = null;
