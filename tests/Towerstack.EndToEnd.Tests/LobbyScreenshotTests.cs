@@ -13,6 +13,9 @@ public class LobbyScreenshotTests
         { "LobbyPreview", 1920, 1080, 0x43A047FF },
         { "LobbyModeChoice", 1280, 720, 0x43A047FF },
         { "LobbySearching", 1920, 1080, 0xC0443AFF },
+        // The shop's panels and a lootbox mid-reveal show their red close buttons.
+        { "ShopPreview", 1280, 720, 0xC0443AFF },
+        { "LootBoxPreview", 1920, 1080, 0xC0443AFF },
     };
 
     [Theory]
