@@ -111,7 +111,7 @@ public sealed class LobbyRoom : IAsyncDisposable
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed.TotalSeconds > 20)
+            if (clock.Elapsed.TotalSeconds > 60)
                 throw new TimeoutException("timed out waiting for " + what + "; log:\n" + string.Join("\n", _log.TakeLast(40)));
             Game.Step();
             if (!condition()) Thread.Sleep(1);

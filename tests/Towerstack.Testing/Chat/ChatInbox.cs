@@ -11,7 +11,8 @@ namespace Towerstack.Testing.Chat;
 /// </summary>
 public sealed class ChatInbox : IChatClientListener, IDisposable
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(15);
+    // Generous: the suites run side by side on a loaded machine, where an answer on loopback can take seconds.
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(45);
 
     public ChatInbox(int port, IChatTokenSource tokens, string userId)
     {

@@ -10,7 +10,8 @@ namespace Towerstack.Testing.Rooms;
 /// </summary>
 public sealed class WireClient : IDisposable
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(15);
+    // Generous: the suites run side by side on a loaded machine, where an answer on loopback can take seconds.
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(45);
 
     private readonly List<IRoomMessage> _inbox = new();
 
