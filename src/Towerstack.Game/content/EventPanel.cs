@@ -56,7 +56,7 @@ public static class EventPanel
         var title = DefaultControls.CreateText("Title", panel.transform, new Vector2(300, 40), "EVENT", 30, TextAnchor.MiddleLeft, FontStyle.Bold);
         title.color = Accent;
         LobbyWidgets.At(title, new Vector2(0, 1), new Vector2(24, -10));
-        var about = DefaultControls.CreateText("About", panel.transform, new Vector2(340, 26), "Win to move on; a loss costs an attempt.", 18, TextAnchor.MiddleLeft);
+        var about = DefaultControls.CreateText("About", panel.transform, new Vector2(340, 26), "Win to move on; a loss costs an attempt.", 16, TextAnchor.MiddleLeft);
         about.color = LobbyWidgets.Muted;
         LobbyWidgets.At(about, new Vector2(0, 1), new Vector2(24, -48));
 
@@ -67,8 +67,8 @@ public static class EventPanel
         LobbyWidgets.At(play, new Vector2(1, 0), new Vector2(-20, 18));
         play.onClick.AddListener(mode.SetMode);
 
-        var adverts = DefaultControls.CreateRect("Advert", panel.transform, new Vector2(190, 48));
-        LobbyWidgets.At(adverts, new Vector2(1, 1), new Vector2(-20, -60));
+        var adverts = DefaultControls.CreateRect("Advert", panel.transform, new Vector2(190, 44));
+        LobbyWidgets.At(adverts, new Vector2(1, 1), new Vector2(-20, -52));
         mode.showAdsButtonParent = adverts.transform;
         mode.showAdsButtonPrefab = Resources.Load(AdsButtonPath)?.GetComponent<ShowAds>();
         return mode;

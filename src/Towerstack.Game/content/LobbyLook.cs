@@ -7,7 +7,7 @@ using Towerstack.Game.Economy;
 namespace Towerstack.Game.Content;
 
 /// <summary>
-/// "LookRateUs", "LookLeaderboard", "LookFreeCoins", "LookQuests": open the lobby with one of its side panels already up, so a
+/// "LookRateUs", "LookLeaderboard", "LookFreeCoins", "LookQuests", "LookEvent": open the lobby with one of its side panels already up, so a
 /// screenshot shows it as a player would see it.
 /// </summary>
 public sealed class LobbyLook : Component
@@ -18,6 +18,7 @@ public sealed class LobbyLook : Component
         ["LookLeaderboard"] = () => Leaderboard.Open(),
         ["LookFreeCoins"] = () => FindFreeCoins()?.ShowAds(),
         ["LookQuests"] = () => QuestPanelPrefabs.Open(),
+        ["LookEvent"] = () => Ui.UIModeSelection.instance?.OpenModeCanvas(),
     };
 
     /// <summary>Real seconds the look waits for start-up before it opens its panel anyway.</summary>
@@ -61,7 +62,8 @@ public sealed class LobbyLook : Component
 
     private static bool InSignedInLobby() =>
         GameServices.backend?.PlayerId is not null
-        && (Loading.current is not { } loading || !loading || loading.isLoadDone)
+        // Start-up ends itself once every answer is in; until then the lobby shows stand-ins.
+        && (Loading.current is not { } loading || !loading)
         && SceneManager.GetActiveScene().name == LobbyScene.SceneName;
 
     private static FreeCurrency? FindFreeCoins() =>
