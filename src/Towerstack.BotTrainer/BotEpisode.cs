@@ -95,6 +95,12 @@ public static class BotEpisode
                 case SeatPlayer.Idle:
                     SceneObject.DestroyImmediate(agent);
                     break;
+                case SeatPlayer.Steer:
+                    SceneObject.DestroyImmediate(agent);
+                    var steer = bot.gameObject.AddComponent<AutoPlayer>();
+                    steer.controller = bot;
+                    steer.dropFast = false;
+                    break;
             }
             if (agent) agent.behaviorType = BehaviorType.InferenceOnly;
         }

@@ -17,4 +17,7 @@ public enum SeatPlayer
 
     /// <summary>Nothing at all: no agent and no quick drops, a tower whose player does nothing.</summary>
     Idle,
+
+    /// <summary>The autoplayer without its fast drop: lays the block flat and centres it, then lets it fall.</summary>
+    Steer,
 }

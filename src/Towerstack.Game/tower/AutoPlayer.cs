@@ -12,6 +12,9 @@ public sealed class AutoPlayer : Component
     /// <summary>Seconds between two decisions; a person taps about this fast.</summary>
     public float decisionInterval = 0.12f;
 
+    /// <summary>Drops the centred block fast; without it the block falls at the steady speed, as an unhurried player's.</summary>
+    public bool dropFast = true;
+
     /// <summary>The tower controller to play; the local player's when unset.</summary>
     public BaseTowerController? controller;
 
@@ -54,7 +57,7 @@ public sealed class AutoPlayer : Component
             controller.MoveBlock(MathF.Sign(dx) * controller.step);
             return;
         }
-        controller.QuickFallingBlock();
+        if (dropFast) controller.QuickFallingBlock();
     }
 
     /// <summary>
