@@ -81,6 +81,11 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(0.3f, settings.music!.value);
         Assert.Equal(0.55f, settings.lobbyMusicSlider!.value);
         Assert.Equal(0.55f, UIModeSelection.instance!.music!.volume);
+
+        // A match plays its music at the match volume.
+        SceneManager.LoadScene("Offline");
+        _game.StepUntil(() => Game.Tower.Level.instance is not null, "the offline level");
+        Assert.Equal(0.3f, Game.Tower.Level.instance!.music!.volume);
     }
 
     [Theory]
