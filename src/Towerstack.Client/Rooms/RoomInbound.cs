@@ -7,10 +7,11 @@ using Towerstack.Protocol.Rooms;
 namespace Towerstack.Client.Rooms;
 
 /// <summary>What the server says, turned into the service's room state, objects, remote calls and notifications.</summary>
-internal sealed class RoomInbound(RoomServiceBase service, RoomViewRegistry views)
+internal sealed class RoomInbound(RoomServiceBase service, RoomViewRegistry views, PeerBudget budget)
 {
     public void Handle(IRoomMessage message)
     {
+        if (message is RemoteCallEvent { Sender: var caller } && budget.IsDropped(caller)) return;
         switch (message)
         {
             case WelcomeMessage:
@@ -21,6 +22,7 @@ internal sealed class RoomInbound(RoomServiceBase service, RoomViewRegistry view
                 OnFailed(f);
                 break;
             case JoinedRoomMessage j:
+                budget.Clear();
                 OnJoined(j);
                 break;
             case LeftRoomMessage:
@@ -60,7 +62,7 @@ internal sealed class RoomInbound(RoomServiceBase service, RoomViewRegistry view
                     Log.Warning("room service: remote call " + call.Method + " for view " + call.ViewId + " that does not exist here");
                 break;
             case InstantiateEvent i when service.InRoom:
-                if (views.Find(i.ViewId) is null) service.Spawn(i.Path, i.Pose, i.Owner, i.Sender, i.Data);
+                if (views.Find(i.ViewId) is null && MayCreate(i)) service.Spawn(i.Path, i.Pose, i.Owner, i.Sender, i.Data);
                 break;
             case DestroyEvent d:
                 if (views.Find(d.ViewId) is { } gone) service.DestroyLocal(gone);
@@ -81,6 +83,28 @@ internal sealed class RoomInbound(RoomServiceBase service, RoomViewRegistry view
                         shown.SetRemotePose(new Vector2(state.X, state.Y), state.Rotation, snap: false);
                 break;
         }
+    }
+
+    /// <summary>A peer's object is made here only if the game allows it and the peer is within its budget.</summary>
+    private bool MayCreate(InstantiateEvent i)
+    {
+        if (budget.IsDropped(i.Sender)) return false;
+        if (RemoteAuthority.current?.CreationRefusal(i.Path, i.Data, i.Sender) is { } refusal)
+        {
+            Log.Warning("room service: object '" + i.Path + "' from actor " + i.Sender + " refused: " + refusal);
+            return false;
+        }
+        bool summon = i.Data is { Length: > 0 };
+        int alive = 0, summons = 0;
+        foreach (var view in views.Views)
+        {
+            if (!view || view.CreatorActorNr != i.Sender || view.IsSceneView) continue;
+            alive++;
+            if (view.InstantiationData is { Length: > 0 }) summons++;
+        }
+        if (budget.TryCreate(i.Sender, summon, alive, summons, Environment.TickCount64)) return true;
+        Log.Warning("room service: actor " + i.Sender + " created more than its budget; nothing more of it runs here");
+        return false;
     }
 
     private void OnFailed(OperationFailedMessage f)

@@ -24,11 +24,12 @@ public abstract class RoomServiceBase : IRoomService, IFrameService
     private readonly RoomInbound _inbound;
     private readonly Action<TransformBatch> _sendBatch;
     private readonly Queue<object> _inbox = new();
+    private readonly PeerBudget _budget = new(PeerBudget.Limits.Default);
     private AsyncOperation? _loading;
 
     protected RoomServiceBase()
     {
-        _inbound = new RoomInbound(this, _views);
+        _inbound = new RoomInbound(this, _views, _budget);
         _sendBatch = batch => Send(batch);
     }
 
@@ -49,6 +50,9 @@ public abstract class RoomServiceBase : IRoomService, IFrameService
     public float LevelLoadingProgress => _loading?.progress ?? 1f;
     public string? MatchTicket { get; internal set; }
     public DisconnectCause LastDisconnectCause { get; protected set; }
+
+    /// <summary>Players this client stopped listening to in the current room: they created past their budget.</summary>
+    public IReadOnlyCollection<int> DroppedPeers => _budget.Dropped;
 
     /// <summary>Hands a request to the server (or to the in-process room of offline mode).</summary>
     protected abstract void Send<T>(T request) where T : IRoomMessage;

@@ -15,9 +15,17 @@ public static class RemoteCallDispatcher
     // Keyed by type only: names come from the network, so caching per name would let a peer grow the table.
     private static readonly ConcurrentDictionary<Type, Dictionary<string, MethodInfo[]>> Methods = new();
 
-    /// <summary>Returns how many methods ran.</summary>
+    /// <summary>Returns how many methods ran; a call the authority refuses runs nothing and is only logged.</summary>
     public static int Dispatch(GameObject target, string method, object?[] args, RemoteCallInfo info)
     {
+        // No call of the game takes a null; one that carries it comes from a broken or hostile peer and is
+        // dropped without a line per call, so a flood of them cannot fill the log either.
+        if (Array.IndexOf(args, null) >= 0) return 0;
+        if (RemoteAuthority.current?.CallRefusal(target, method, args, info) is { } refusal)
+        {
+            Log.Warning("remote call " + method + " on " + target.name + " from actor " + info.senderActor + " refused: " + refusal);
+            return 0;
+        }
         int ran = 0;
         foreach (var component in target.GetComponents<Component>())
         {
@@ -64,7 +72,7 @@ public static class RemoteCallDispatcher
     private static bool TryConvert(object? value, Type type, out object? result)
     {
         result = value;
-        if (value is null) return !type.IsValueType || Nullable.GetUnderlyingType(type) is not null;
+        if (value is null) return false;
         if (type.IsInstanceOfType(value)) return true;
         if (type == typeof(float) && value is int i) { result = (float)i; return true; }
         if (type.IsArray && value is object?[] items)

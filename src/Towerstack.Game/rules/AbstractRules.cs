@@ -26,6 +26,9 @@ public abstract class AbstractRules : Component
     public TextChangeAnimation? statisticTower;
     public NetworkView? networkView;
 
+    /// <summary>Seconds a win from another client waits to agree with what this client shows.</summary>
+    public float winCheckSeconds = 3f;
+
     /// <summary>How the tower ended: true for a win, false for a loss; meaningless while <see cref="isEnd"/> is clear.</summary>
     public bool isWin;
 
@@ -109,28 +112,42 @@ public abstract class AbstractRules : Component
 
     public virtual void OnBlockDepth(GameObject block) { }
 
-    /// <summary>Remote call target: a loss announced by someone entitled to announce it.</summary>
+    /// <summary>Remote call target: a loss; who may announce it is the peer authority's table.</summary>
     [RemoteCall]
-    protected void _Lose(bool freezeAllTowers, RemoteCallInfo info)
-    {
-        if (!TowerAuthority.MaySpeakFor(playerTower, info))
-        {
-            Log.Warning($"rules: refused a loss of tower '{name}' from actor {info.senderActor}");
-            return;
-        }
-        _Lose(freezeAllTowers);
-    }
+    protected void _Lose(bool freezeAllTowers, RemoteCallInfo info) => _Lose(freezeAllTowers);
 
-    /// <summary>Remote call target: a win announced by someone entitled to announce it.</summary>
+    /// <summary>
+    /// Remote call target: a win; who may announce it is the peer authority's table. Another client's win must also
+    /// agree with what this client shows; the owner's poses may still be on their way, so it is looked at again
+    /// for a few seconds before it is refused.
+    /// </summary>
     [RemoteCall]
     protected void _Win(bool freezeAllTowers, RemoteCallInfo info)
     {
-        if (!TowerAuthority.MaySpeakFor(playerTower, info))
+        if (isEnd) return;
+        bool fromHere = RoomNetwork.service?.LocalPlayer is not { } local || local.ActorNumber == info.senderActor;
+        if (fromHere || WinIsConsistent())
         {
-            Log.Warning($"rules: refused a win of tower '{name}' from actor {info.senderActor}");
+            _Win(freezeAllTowers);
             return;
         }
-        _Win(freezeAllTowers);
+        StartCoroutine(WinOnceConsistent(freezeAllTowers, info.senderActor));
+    }
+
+    /// <summary>Whether a win of this tower agrees with what this client shows; rules without a goal to reach accept it.</summary>
+    protected virtual bool WinIsConsistent() => true;
+
+    private IEnumerator WinOnceConsistent(bool freezeAllTowers, int sender)
+    {
+        float until = Time.unscaledTime + winCheckSeconds;
+        while (!isEnd && Time.unscaledTime < until)
+        {
+            yield return null;
+            if (!WinIsConsistent()) continue;
+            _Win(freezeAllTowers);
+            yield break;
+        }
+        if (!isEnd) Log.Warning($"rules: refused a win of tower '{name}' from actor {sender}: it has not reached its goal here");
     }
 
     public void Lose(bool freezeAllTowers)

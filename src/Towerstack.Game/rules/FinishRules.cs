@@ -79,17 +79,21 @@ public class FinishRules : AbstractRules
             Log.Warning($"rules: refused a finish claim of tower '{name}' from actor {info.senderActor}");
             return;
         }
-        TakeClaim();
+        if (FinishClaims.Of(this) is { } claims) claims.Offer(this, info);
+        else TakeClaim();
     }
 
     /// <summary>
-    /// Whether a claim may end the race: it must come from whoever speaks for the tower. Every client must answer
-    /// the same for the same claim, or clients would take different first claims.
+    /// Whether a claim may end the race, beyond who may send it (the peer authority's table) and whether this
+    /// client sees the tower at its line (<see cref="FinishClaims"/>). Every client must answer the same for the
+    /// same claim, or clients would take different first claims.
     /// </summary>
-    protected virtual bool AcceptsClaim(RemoteCallInfo info) => TowerAuthority.MaySpeakFor(playerTower, info);
+    protected virtual bool AcceptsClaim(RemoteCallInfo info) => true;
+
+    protected override bool WinIsConsistent() => FinishLineReach.Reaches(this);
 
     /// <summary>The first accepted claim wins; once a tower has won, later claims change nothing.</summary>
-    private void TakeClaim()
+    internal void TakeClaim()
     {
         if (isEnd || RaceDecided()) return;
         _Win(true);

@@ -3,22 +3,9 @@ using Towerstack.Game.Tower;
 
 namespace Towerstack.Game.Rules;
 
-/// <summary>
-/// Who may announce a tower's loss or win: the client that simulates the tower, the master client, or this client
-/// itself. Anyone else could end a rival's tower with a single forged call.
-/// </summary>
+/// <summary>Which client simulates a tower: its seat holder's, or the master's for a bot's seat.</summary>
 public static class TowerAuthority
 {
-    public static bool MaySpeakFor(PlayerTower? tower, RemoteCallInfo info)
-    {
-        var rooms = RoomNetwork.service;
-        if (rooms is null || !rooms.InRoom) return true;
-        int sender = info.senderActor;
-        if (sender == rooms.LocalPlayer?.ActorNumber) return true;
-        if (sender == rooms.MasterClient?.ActorNumber) return true;
-        return tower is not null && Simulator(tower)?.ActorNumber == sender;
-    }
-
     /// <summary>The player whose client simulates <paramref name="tower"/>: its seat holder, else the master (a bot's seat).</summary>
     public static RoomPlayer? Simulator(PlayerTower tower) => PlayerController.GetPlayer(tower);
 

@@ -63,7 +63,7 @@ public sealed class PlayerController : BaseTowerController
         if (index < 0) return null;
         var tower = towers[index];
         playerTowersDict[player.ActorNumber] = tower;
-        tower.NickName = NickNames.Cut(player.NickName);
+        tower.NickName = ShownName.Of(NickNames.Cut(player.NickName));
         return tower;
     }
 

@@ -89,8 +89,9 @@ public sealed class PlayerTower : Component
     public void SetPlayerNickName(string NickName) =>
         networkView?.RPC(nameof(SendSetPlayerNickname), RemoteCallTarget.All, NickName);
 
+    /// <summary>Remote call: the name shown over the tower; it comes from another player, so it is cleaned first.</summary>
     [RemoteCall]
-    public void SendSetPlayerNickname(string NickName) => this.NickName = NickName;
+    public void SendSetPlayerNickname(string NickName) => this.NickName = Online.ShownName.Of(NickName);
 
     /// <summary>The tower of a player who left: its statistics text reads "left", with the player's name beside it.</summary>
     public void ShowLeft()

@@ -15,6 +15,9 @@ internal sealed class RoomMember(int actor, string userId, string nickname)
     public long ExpiresAt { get; set; } = long.MaxValue;
     public bool IsActive => Session is not null;
 
+    /// <summary>This seat's creation budget, made with the first object it creates.</summary>
+    public RateLimiter? Creations { get; set; }
+
     public PlayerData ToData() => new()
     {
         ActorNumber = Actor,

@@ -133,6 +133,11 @@ internal sealed class RoomRelay(RoomServerOptions options, MatchTicketIssuer tic
             return null;
         }
         if (room.CacheFull(options, size)) return "too many room objects";
+        // A flood of objects would slow every receiver; the flooder is closed instead, and only it.
+        sender.Creations ??= new RateLimiter(options.CreationsPerSecond, options.CreationBurst);
+        if (!sender.Creations.TryTake()) return "objects created faster than " + options.CreationsPerSecond + " per second";
+        if (room.Objects.Values.Count(o => o.Creation!.Sender == sender.Actor) >= options.MaxObjectsPerPlayer)
+            return "more than " + options.MaxObjectsPerPlayer + " objects alive";
         var ev = new InstantiateEvent
         {
             Sender = sender.Actor,

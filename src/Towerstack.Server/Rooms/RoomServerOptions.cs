@@ -24,6 +24,14 @@ public sealed class RoomServerOptions
 
     public int MaxRooms { get; set; } = 10_000;
 
+    /// <summary>Objects one player may have alive in a room; a four-tower match keeps a few hundred.</summary>
+    public int MaxObjectsPerPlayer { get; set; } = 800;
+
+    /// <summary>Objects one player may create per second on average, and in one burst; past either it is closed.</summary>
+    public double CreationsPerSecond { get; set; } = 30;
+
+    public double CreationBurst { get; set; } = 300;
+
     /// <summary>Room objects and cached calls kept per room for late joiners.</summary>
     public int MaxCachedEvents { get; set; } = 4000;
 

@@ -15,8 +15,13 @@ public sealed class RoomClientTests : IDisposable
     private readonly WireClient _master;
     private readonly NetworkProbe _probe;
 
+    // These tests look at the room transport with objects of their own; the game's table of what peers may
+    // create and call is tested on its own, so it stands aside here.
+    private readonly IPeerAuthority? _authority = RemoteAuthority.current;
+
     public RoomClientTests()
     {
+        RemoteAuthority.current = null;
         _game = new NetworkedGame(_server);
         // The arena preloads a few stored objects, one per frame, so its load spans frames as a real level does.
         var preload = Enumerable.Range(0, 30).Select(i => "RoomTest/Preload" + i).ToArray();
@@ -44,6 +49,7 @@ public sealed class RoomClientTests : IDisposable
 
     public void Dispose()
     {
+        RemoteAuthority.current = _authority;
         _game.Dispose();
         _server.Dispose();
     }

@@ -16,8 +16,13 @@ public sealed class TwoClientRoomTests : IDisposable
     private readonly NetworkedGame _game;
     private readonly RoomClient _other;
 
+    // These tests look at the room transport with objects of their own; the game's table of what peers may
+    // create and call is tested on its own, so it stands aside here.
+    private readonly IPeerAuthority? _authority = RemoteAuthority.current;
+
     public TwoClientRoomTests()
     {
+        RemoteAuthority.current = null;
         _game = new NetworkedGame(_server);
         _other = new RoomClient(new RoomServiceSettings("127.0.0.1", _server.Port, _server.Options.AppId));
         _game.Host.AddFrameService(_other);
@@ -39,6 +44,7 @@ public sealed class TwoClientRoomTests : IDisposable
 
     public void Dispose()
     {
+        RemoteAuthority.current = _authority;
         _other.Dispose();
         _game.Dispose();
         _server.Dispose();

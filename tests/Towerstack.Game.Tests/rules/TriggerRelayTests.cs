@@ -13,8 +13,12 @@ public class TriggerRelayTests
         using var m = new RulesMatch();
         var lives = m.Rules<LifeBlocksRules>();
         var zoneView = lives.depthLine!.networkView!;
+        // Another client's block in this tower, as that client relays its entry into the depth line.
         var block = m.DropBlock(12, 40);
-        int blockView = block.GetComponent<NetworkView>()!.viewID;
+        var view = block.GetComponent<NetworkView>()!;
+        view.OwnerActorNr = 2;
+        block.transform.SetParent(m.Mine.tower!.transform, worldPositionStays: true);
+        int blockView = view.viewID;
         var info = new RemoteCallInfo(2, null, zoneView);
 
         zoneView.Receive(nameof(OnTriggerEvent.OnTriggerOther), new object?[] { blockView }, info);
