@@ -51,6 +51,9 @@ public sealed class MatchResultSenderTests
             UserDatabase.rating = 1000;
             QuestsCotroller.questDescriptions = [new QuestDescription { maxProgress = 5, head = "quest", reward = 50 }];
             ManagerRig.SetBlocks(rig.Local, 6);
+            // A fresh account starts at the backend's default rating; a rating left by an earlier test would be a
+            // change the backend refuses, and the coins after it with it.
+            UserDatabase.rating = 1000;
             journal.requests.Clear();
 
             var manager = ManagerRig.UseManager<RaceLevelManager>();
