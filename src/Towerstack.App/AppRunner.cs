@@ -46,7 +46,9 @@ public sealed class AppRunner
         };
         // Each host draws from its own generator, so the seed goes to this one.
         if (_options.Seed is { } seed) EngineRandom.InitState(seed);
-        using var signals = new QuitSignals();
+        var reports = new ReportKeeper();
+        if (_options.ReportPath is not null) host.AddFrameService(reports);
+        using var signals = new QuitSignals(() => EndStuck(reports));
         services.Attach(host);
         Game.Account.UserDatabase.Init();
         Game.Ui.DisplaySettings.ApplyStored(sizeGiven: _options.Window is not null);
@@ -67,6 +69,7 @@ public sealed class AppRunner
             Log.Info($"renderer {window.Renderer ?? "unknown"}, multisampling {(window.Multisampled ? "on" : "off")}");
 
         int exitCode = RunLoop(host);
+        signals.LoopEnded();
         if (_options.ReportPath is { } report) exitCode = WriteReport(report, exitCode);
         SceneManager.sceneLoaded -= AddAutoPlayer;
         PlayerPrefs.Save();
@@ -106,6 +109,28 @@ public sealed class AppRunner
         var controller = Game.Tower.PlayerController.instance;
         if (controller is not null && controller && controller.GetComponent<Game.Tower.AutoPlayer>() is null)
             controller.gameObject.AddComponent<Game.Tower.AutoPlayer>();
+    }
+
+    /// <summary>
+    /// A quit was asked for and the frame loop has not come round to it: the report of the last frame seen is
+    /// written and the process ends here.
+    /// </summary>
+    private void EndStuck(ReportKeeper reports)
+    {
+        Log.Warning($"quit: the frame loop did not stop within {QuitSignals.GraceSeconds:F0} s; ending without it");
+        int exitCode = FailureExitCode;
+        if (_options.ReportPath is { } path && reports.Latest is { } report)
+        {
+            try
+            {
+                MatchReportFile.Write(path, report);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"could not write the match report '{path}': {e.Message}");
+            }
+        }
+        Environment.Exit(exitCode);
     }
 
     private static int WriteReport(string path, int exitCode)

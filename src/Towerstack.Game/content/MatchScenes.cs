@@ -62,6 +62,7 @@ public static class MatchScenes
         backdrop.backgroundColor = Color.FromHex("#10141F");
 
         var level = BuildLevel(Root("Level"));
+        if (!definition.offline) level.gameObject.AddComponent<SilentSeatWatch>();
         var baseCanvas = DefaultControls.CreateCanvas("Base Canvas", sortingOrder: 10);
 
         var controllerObject = Root("PlayerController");

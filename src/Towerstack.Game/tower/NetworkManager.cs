@@ -25,6 +25,13 @@ public sealed class NetworkManager : BaseNetwork
     /// <summary>Distinct players whose "OnReady" reached this client.</summary>
     public int playerReadyCount;
 
+    /// <summary>
+    /// Real seconds the master waits for every player's "OnReady"; then the level starts without those still
+    /// silent, whose seats stay empty until they come (and lose if they never do), so one seat cannot hold the
+    /// others at the start forever.
+    /// </summary>
+    public float readyTimeoutSeconds = 20f;
+
     private readonly HashSet<int> _readyActors = new();
 
     protected override void Awake()
@@ -66,6 +73,15 @@ public sealed class NetworkManager : BaseNetwork
         Level.instance?.InitBots();
         networkView?.RPC(nameof(OnReady), RemoteCallTarget.All);
         if (room.IsMasterClient && room.CurrentRoom is { } current) current.PlayerTtl = 0;
+        float sent = Time.unscaledTime;
+        yield return new WaitUntil(() => Time.unscaledTime - sent >= readyTimeoutSeconds || Level.instance is not { isStart: false });
+        // Whoever is master by now starts the level; a master that took over meanwhile counts too.
+        if (Level.instance is { isStart: false } && room is { InRoom: true, IsMasterClient: true })
+        {
+            var silent = room.PlayerList.Where(p => !_readyActors.Contains(p.ActorNumber)).Select(p => p.ActorNumber);
+            Log.Warning("level: no ready report from " + string.Join(", ", silent) + " after " + readyTimeoutSeconds + " s; starting without them");
+            SendPlayLevel();
+        }
     }
 
     protected override void OnConnectedReady()

@@ -5,9 +5,9 @@ using Towerstack.Game.Account;
 using Towerstack.Game.Content;
 using Towerstack.Game.Core;
 using Towerstack.Game.Online;
+using Towerstack.Game.Rules;
 using Towerstack.Game.Tower;
 using Towerstack.Protocol.Rooms;
-using Towerstack.Server.Rooms;
 using Towerstack.Testing.Rooms;
 
 namespace Towerstack.Game.Tests.Rules;
@@ -26,13 +26,9 @@ public sealed class HostileSeat : IDisposable
     private int _serial;
     private int _marks;
 
-    public HostileSeat(string scene, Action<RoomServerOptions>? server = null, bool hostileReady = true)
+    public HostileSeat(string scene, bool hostileReady = true, float readyTimeout = 20f, float silentSeconds = 60f)
     {
-        _server = new RoomServerFixture(o =>
-        {
-            o.RequireToken = false;
-            server?.Invoke(o);
-        });
+        _server = new RoomServerFixture(o => o.RequireToken = false);
         Honest = new NetworkedGame(_server);
         EngineRandom.InitState(5);
         GameContent.RegisterAll();
@@ -54,14 +50,20 @@ public sealed class HostileSeat : IDisposable
         Honest.StepUntil(() => rooms.PlayerList.Length == 2, "the hostile seat in the room");
         rooms.LoadLevel(scene);
         Hostile.Expect<LoadSceneEvent>();
-        if (!hostileReady) return;
-        Call(SceneViewIds.NetworkManager, "OnReady");
+        Honest.StepUntil(() => Watch is not null && Network is not null, "the level");
+        Network!.readyTimeoutSeconds = readyTimeout;
+        Watch!.silentSeconds = silentSeconds;
+        if (hostileReady) Call(SceneViewIds.NetworkManager, "OnReady");
         Honest.StepUntil(() => Level.instance is { isStart: true }, "the match to start");
         foreach (var slot in Controller.playerTowers)
             if (slot.rules is { } rules) rules.winCheckSeconds = 0.3f;
     }
 
     public NetworkedGame Honest { get; }
+
+    public static SilentSeatWatch? Watch => Level.instance is { } level && level ? level.GetComponent<SilentSeatWatch>() : null;
+
+    public static NetworkManager? Network => GameObject.Find("NetworkManager")?.GetComponent<NetworkManager>();
 
     public WireClient Hostile { get; }
 

@@ -99,6 +99,47 @@ public sealed class HostileSeatTests
         Assert.Equal(accepted, h.Slot(0).rules!.isEnd);
     }
 
+    [Fact]
+    public void A_seat_that_never_reports_ready_does_not_hold_the_start_and_its_empty_tower_loses_in_time()
+    {
+        using var h = new HostileSeat("Race2X", hostileReady: false, readyTimeout: 1f, silentSeconds: 2f);
+
+        Assert.False(h.Slot(0).rules!.isEnd);
+        h.StepUntil(() => h.Slot(1).rules!.isEnd, "the silent seat's tower to lose");
+        Assert.False(h.Slot(1).rules!.isWin);
+        Assert.False(h.Slot(0).rules!.isEnd);
+    }
+
+    [Fact]
+    public void A_best_builder_match_ends_with_places_although_one_seat_sends_nothing()
+    {
+        using var h = new HostileSeat("BestBuilder3X", silentSeconds: 2f);
+        var manager = Assert.IsType<BestBuilderLevelManager>(LevelManager.instance);
+
+        // The honest tower and the bot's run out of hearts; the hostile seat plays nothing at all.
+        foreach (var seat in new[] { 0, 2 }) h.Slot(seat).rules!.Lose(false);
+        h.StepUntil(() => manager.isEnd, "the end of the match");
+
+        Assert.True(h.Slot(1).rules!.isEnd);
+        Assert.NotNull(manager.endPanel);
+    }
+
+    [Fact]
+    public void A_flood_of_objects_that_name_a_tower_drops_their_sender_here_and_the_honest_tower_plays_on()
+    {
+        using var h = new HostileSeat("Race2X");
+        int honestBlocks = h.Slot(0).tower!.BlockCount;
+
+        for (int i = 0; i < 40; i++) h.Create(BlockPrefabs.PathOf("Block 0", 1 + i % 7), data: [HostileSeat.HostileTower]);
+        h.StepUntil(() => h.Honest.Client.DroppedPeers.Contains(h.HostileActor), "the flooder to be dropped");
+
+        int shown = SceneManager.GetActiveScene().GetRootGameObjects().Count(g => g.GetComponent<NetworkView>()?.CreatorActorNr == h.HostileActor)
+            + h.Slot(1).tower!.Blocks().Count();
+        Assert.InRange(shown, 1, 8);
+        h.StepUntil(() => h.Slot(0).tower!.BlockCount > honestBlocks + 1, "the honest tower to go on growing");
+        Assert.Empty(h.Errors);
+    }
+
     private static int HonestFalling(HostileSeat h) => h.Controller.fallingBlock!.GetComponent<NetworkView>()!.viewID;
 
     /// <summary>What a player of the honest game sees of the match, in one text.</summary>
