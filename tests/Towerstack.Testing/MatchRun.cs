@@ -9,9 +9,9 @@ namespace Towerstack.Testing;
 public static class MatchRun
 {
     public static async Task<IReadOnlyList<MatchClientResult>> PlayAsync(MatchServer server, string scene, int clients,
-        double seconds, IReadOnlyList<string>? extraArgs = null, CancellationToken cancel = default)
+        double seconds, IReadOnlyList<string>? extraArgs = null, CancellationToken cancel = default, string? room = null)
     {
-        string room = "test-" + Guid.NewGuid().ToString("N")[..12];
+        room ??= "test-" + Guid.NewGuid().ToString("N")[..12];
         var dir = Directory.CreateTempSubdirectory("towerstack-run-").FullName;
         var runs = new List<Task<AppProcessResult>>();
         var reports = new List<string>();
