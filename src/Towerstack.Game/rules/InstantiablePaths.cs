@@ -1,23 +1,19 @@
 namespace Towerstack.Game.Rules;
 
 /// <summary>
-/// The stored objects a peer may have created on this client: through the room, blocks and the summoned objects of
-/// the ability cards; through the lobby's figure call, heroes and lobby blocks. Anything else stored (panels,
+/// The stored objects a peer may have created on this client through the room: blocks and the summoned objects of
+/// the ability cards (the lobby's figures go through their own call and its check). Anything else stored (panels,
 /// screens, scenes' parts) is this client's own business.
 /// </summary>
 public static class InstantiablePaths
 {
     public const string BlockPrefix = "Blocks/";
     public const string AbilityPrefix = "Abilities/";
-    public const string HeroPrefix = "Heroes/";
-    public const string LobbyBlockPrefix = "Lobby/bl/";
 
     /// <summary>Paths longer than any the game makes are refused before they are looked up.</summary>
     public const int MaxLength = 64;
 
     public static bool IsRoomObject(string? path) => Under(path, BlockPrefix, nested: false) || Under(path, AbilityPrefix, nested: true);
-
-    public static bool IsLobbyFigure(string? path) => Under(path, HeroPrefix, nested: false) || Under(path, LobbyBlockPrefix, nested: false);
 
     public static bool IsBlock(string? path) => Under(path, BlockPrefix, nested: false);
 

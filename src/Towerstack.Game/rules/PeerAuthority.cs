@@ -167,7 +167,7 @@ public sealed class PeerAuthority : IPeerAuthority
     }
 
     private static string? LobbyFigure(CallContext call) =>
-        call.Args is [string path, ..] && InstantiablePaths.IsLobbyFigure(path) ? null : "not a figure the lobby shows";
+        call.Args is [string path, ..] && Online.LobbyObjects.IsKnown(path) ? null : "not a figure the lobby shows";
 
     private readonly record struct CallContext(GameObject Target, object?[] Args, RemoteCallInfo Info, IRoomService Rooms)
     {

@@ -57,6 +57,7 @@ public sealed class HostileSeat : IDisposable
         Honest.StepUntil(() => Level.instance is { isStart: true }, "the match to start");
         foreach (var slot in Controller.playerTowers)
             if (slot.rules is { } rules) rules.winCheckSeconds = 0.3f;
+        FinishClaims.Of(Controller)!.waitSeconds = 0.3f;
     }
 
     public NetworkedGame Honest { get; }

@@ -20,7 +20,8 @@ public sealed class HostileSeatTests
 {
     private static readonly Dictionary<string, Action<HostileSeat>> Attacks = new()
     {
-        ["claims a race win with no blocks"] = h => h.CallMaster(HostileSeat.HostileTower, "_ClaimWin"),
+        ["claims a race win with no blocks"] = h => h.Call(HostileSeat.HostileTower, "_ClaimWin"),
+        ["claims a race win with no blocks to the master only"] = h => h.CallMaster(HostileSeat.HostileTower, "_ClaimWin"),
         ["declares its own win to all"] = h => h.Call(HostileSeat.HostileTower, "_Win", true),
         ["declares its own win to the master only"] = h => h.CallMaster(HostileSeat.HostileTower, "_Win", true),
         ["ends the honest tower"] = h => h.Call(HostileSeat.HonestTower, "_Lose", true),
@@ -59,8 +60,8 @@ public sealed class HostileSeatTests
     public void An_attack_changes_nothing_on_the_honest_game(string scene, string attack)
     {
         using var h = new HostileSeat(scene);
-        GroupMetaData.playersMetaData[HonestNick] = new PlayerMetaData { heroId = "Dov", blockId = "Block 0" };
-        GroupMetaData.playersMetaData[HostileNick] = new PlayerMetaData { heroId = "Dov", blockId = "Block 0" };
+        UIGroup.playersMetaData[HonestNick] = new PlayerMetaData { heroId = "Dov", blockId = "Block 0" };
+        UIGroup.playersMetaData[HostileNick] = new PlayerMetaData { heroId = "Dov", blockId = "Block 0" };
         LevelManager.Pause();
         try
         {
@@ -77,21 +78,21 @@ public sealed class HostileSeatTests
         finally
         {
             LevelManager.Resume();
-            GroupMetaData.playersMetaData.Clear();
+            UIGroup.playersMetaData.Clear();
         }
     }
 
     [Theory]
     [InlineData(RuleZones.FinishLineY, true)]
     [InlineData(RuleZones.FinishLineY - 4, false)]
-    public void A_win_from_another_client_counts_once_its_tower_shows_a_block_at_the_finish_line(float blockY, bool accepted)
+    public void A_finish_claim_from_another_client_counts_once_its_tower_shows_a_block_at_the_finish_line(float blockY, bool accepted)
     {
         using var h = new HostileSeat("Race2X");
         float x = h.Slot(1).transform.position.X;
         int block = h.Create(BlockPrefabs.PathOf("Block 0", 2), x, blockY);
         h.Call(block, "SetTower", HostileSeat.HostileTower);
         h.Call(block, "NextBlockCommand");
-        h.Call(HostileSeat.HostileTower, "_Win", true);
+        h.Call(HostileSeat.HostileTower, "_ClaimWin");
         h.Settle();
         h.Honest.Game.StepSeconds(1);
 
@@ -151,7 +152,7 @@ public sealed class HostileSeatTests
             .Where(g => g.activeInHierarchy && !(g.GetComponent<Block>() is not null && g.GetComponent<NetworkView>()?.OwnerActorNr == h.HostileActor));
         text.Append("scene objects ").Append(shown.Count()).AppendLine();
         text.Append("manager ended ").Append(LevelManager.isAlreadyEnd).Append(' ').Append((LevelManager.instance as BestBuilderLevelManager)?.isEnd).AppendLine();
-        foreach (var (nick, record) in GroupMetaData.playersMetaData.OrderBy(e => e.Key, StringComparer.Ordinal))
+        foreach (var (nick, record) in UIGroup.playersMetaData.OrderBy(e => e.Key, StringComparer.Ordinal))
             text.Append("figures of ").Append(nick).Append(": ").Append(record.heroId).Append(' ').Append(record.blockId).AppendLine();
         foreach (var slot in h.Controller.playerTowers)
         {
