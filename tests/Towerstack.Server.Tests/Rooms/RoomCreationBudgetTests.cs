@@ -53,6 +53,8 @@ public sealed class RoomCreationBudgetTests : IDisposable
         flooder.WaitUntil(() => !flooder.Connection.IsConnected, "the flooder closed");
 
         honest.Expect<PlayerLeftMessage>(l => l.ActorNumber == flooder.Actor);
+        // The leave comes after everything the flooder got through, so once it is here so are they.
+        other.Expect<PlayerLeftMessage>(l => l.ActorNumber == flooder.Actor);
         int received = other.Received<InstantiateEvent>().Count(e => e.Sender == flooder.Actor);
         Assert.InRange(received, 1, destroyEach ? 30 : 20);
         honest.Send(Block(honest.Actor, 2));
