@@ -272,13 +272,15 @@ public sealed class ChatServiceControllerTests : IDisposable
     [Fact]
     public void A_presence_set_before_the_chat_is_connected_is_the_one_friends_see_once_it_is()
     {
-        var server = StartChatServer();
-        var bob = Player(server.Port, Bob);
-        bob.Client.AddFriends([Ann]);
-        StartController(server.Port);
+        // The chat server comes up only after the status is set, so the chat surely was not connected then.
+        int port = FreeUdpPort();
+        StartController(port);
         _game.Step();
         // A search can start before the chat has connected (or while it reconnects during a match).
         Assert.False(ChatServiceController.chatClient!.SetOnlineStatus(ChatUserStatus.Playing));
+        var server = StartChatServer(port);
+        var bob = Player(server.Port, Bob);
+        bob.Client.AddFriends([Ann]);
         StepUntil(() => Online, "ann's chat");
         StepUntil(() => bob.StatusOf(Ann) == ChatUserStatus.Playing, "ann shown as playing", bob);
         StepFor(TimeSpan.FromMilliseconds(200), bob);
@@ -294,6 +296,12 @@ public sealed class ChatServiceControllerTests : IDisposable
         StepUntil(() => controller.gaveUp, "the refusal");
         StepFor(TimeSpan.FromSeconds(2));
         Assert.Single(tokens.requests);
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var probe = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 
     private static async Task<BackendClient> SignedInAsync(ServerFixture server, string name)
