@@ -12,7 +12,7 @@ namespace Towerstack.Game.Rules;
 ///
 /// | call                                 | runs on      | accepted from                                                        |
 /// |--------------------------------------|--------------|----------------------------------------------------------------------|
-/// | "NextBlockCommand"                   | block        | the block's owner (the master for a room block)                      |
+/// | "NextBlockCommand", "_PlayHitSound"  | block, sword | the object's owner (the master for a room object)                    |
 /// | "SetTower"(tower)                    | block        | the block's owner, naming a tower that owner plays                   |
 /// | "_SetHero", "SendSetPlayerNickname"  | tower        | the tower's player (the master for a bot's tower)                    |
 /// | "_Lose", "_Win"                      | tower        | the tower's player, or the master                                    |
@@ -23,9 +23,10 @@ namespace Towerstack.Game.Rules;
 /// | "OnReady"                            | level        | anyone (each counts for its sender only)                             |
 /// | "PlayLevel", "LoadLevelCommand"      | level, lobby | the master                                                           |
 /// | "OnPlayerReady", "OnPlayerUnready"   | lobby        | the player named, only for themselves                                |
-/// | "OnNetworkInstantiate"(path, user)   | lobby, level | the user named, only for themselves, with a hero or lobby block path |
+/// | "OnNetworkInstantiate"(path, user)   | lobby, level | the user named, only for themselves, with a lobby figure's path      |
 ///
-/// Whether a win is also consistent with what this client sees is asked of <see cref="FinishLineReach"/>.
+/// Whether a win or a finish claim also agrees with what this client sees is asked of <see cref="FinishLineReach"/>
+/// (claims in the server's order through <see cref="FinishClaims"/>).
 /// </summary>
 public sealed class PeerAuthority : IPeerAuthority
 {
@@ -34,6 +35,7 @@ public sealed class PeerAuthority : IPeerAuthority
     private static readonly Dictionary<string, Rule> Table = new(StringComparer.Ordinal)
     {
         ["NextBlockCommand"] = call => BlockOwner(call),
+        ["_PlayHitSound"] = call => BlockOwner(call),
         ["SetTower"] = call => BlockOwner(call) ?? PlaysNamedTower(call, 0),
         ["_SetHero"] = call => TowerPlayer(call),
         ["SendSetPlayerNickname"] = call => TowerPlayer(call),
@@ -111,7 +113,7 @@ public sealed class PeerAuthority : IPeerAuthority
     private static string? BlockOwner(CallContext call)
     {
         var view = call.Target.GetComponent<NetworkView>();
-        return view is not null && Controls(view, call.Sender, call.Rooms) ? null : "not the block's owner";
+        return view is not null && Controls(view, call.Sender, call.Rooms) ? null : "not the object's owner";
     }
 
     private static string? TowerPlayer(CallContext call)
