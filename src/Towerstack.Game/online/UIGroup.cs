@@ -103,8 +103,9 @@ public class UIGroup : OnlineUsers
             Log.Warning("OnNetworkInstantiate of " + path + ", which is not a hero or a lobby block; ignored");
             return;
         }
-        // Records are only kept for group members: strangers of a search room get none.
-        if (!playersMetaData.ContainsKey(user) && team.Contains(user)) playersMetaData[user] = new PlayerMetaData();
+        // Records are only kept for group members: strangers of a search room get none, and neither does a player
+        // who has no name yet, whose record would be drawn as a stranger once the name is chosen.
+        if (user.Length > 0 && !playersMetaData.ContainsKey(user) && team.Contains(user)) playersMetaData[user] = new PlayerMetaData();
         var stored = Resources.Load(path);
         if (stored is null) return;
         var copy = Instantiate(stored);

@@ -66,6 +66,8 @@ public sealed class LobbyRoom : IAsyncDisposable
         game.Host.AddFrameService(rooms);
         game.Host.AddFrameService(new Pump(backend));
         GameContent.RegisterAll();
+        // What start-up clears: the figures an earlier lobby's group showed.
+        UIGroup.playersMetaData.Clear();
         UserDatabase.Init();
         UserDatabase.rating = rating;
         OnlineUsers.leaveRoomAtGameEnd = true;
