@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging;
 using Towerstack.Protocol.Chat;
 using Towerstack.Server.Auth;
 using Towerstack.Server.Rooms;
+using Towerstack.Server.Transport;
 
 namespace Towerstack.Server.Chat;
 
@@ -18,14 +19,10 @@ public sealed class ChatServer : IDisposable
     private readonly ChatServerOptions _options;
     private readonly ChatToken _tokens;
     private readonly ILogger _logger;
-    private readonly NetManager _net;
+    private readonly ServerTransport _transport;
     private readonly ChatHub _hub;
     private readonly LogThrottle _warnings = new(20, TimeSpan.FromSeconds(10));
     private readonly object _gate = new();
-    private readonly CancellationTokenSource _stop = new();
-    private Thread? _ticker;
-    private int _pendingFlush;
-    private long _lastFlush;
 
     public ChatServer(ChatServerOptions options, byte[] tokenSecret, ILogger logger, TimeProvider? clock = null)
     {
@@ -37,19 +34,13 @@ public sealed class ChatServer : IDisposable
         listener.ConnectionRequestEvent += OnConnectionRequest;
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
         listener.NetworkReceiveEvent += OnReceive;
-        _net = new NetManager(listener)
-        {
-            UnsyncedEvents = true,
-            DisconnectTimeout = options.DisconnectTimeoutMs,
-            AutoRecycle = true,
-            IPv6Enabled = false,
-        };
+        _transport = new ServerTransport(listener, "chat", options.DisconnectTimeoutMs, channels: 1, logger);
     }
 
     /// <summary>The UDP port the server listens on, once started.</summary>
-    public int Port => _net.LocalPort;
+    public int Port => _transport.Port;
 
-    public int PeerCount => _net.ConnectedPeersCount;
+    public int PeerCount => _transport.PeerCount;
 
     public int UserCount
     {
@@ -57,23 +48,7 @@ public sealed class ChatServer : IDisposable
     }
 
     /// <summary>Starts listening; port 0 picks a free port. Returns the bound port.</summary>
-    public int Start(IPAddress bind, int port)
-    {
-        if (!_net.Start(bind, IPAddress.IPv6Any, port))
-            throw new InvalidOperationException("chat server could not listen on " + bind + ":" + port);
-        _ticker = new Thread(TickLoop) { IsBackground = true, Name = "chat-ticker" };
-        _ticker.Start();
-        return Port;
-    }
-
-    private void TickLoop()
-    {
-        // Sends what the handlers queued since the last round; one wake per millisecond at most under load.
-        while (!_stop.Token.WaitHandle.WaitOne(1))
-        {
-            if (Interlocked.Exchange(ref _pendingFlush, 0) == 1) _net.TriggerUpdate();
-        }
-    }
+    public int Start(IPAddress bind, int port) => _transport.Start(bind, port);
 
     private void OnConnectionRequest(ConnectionRequest request)
     {
@@ -123,7 +98,7 @@ public sealed class ChatServer : IDisposable
             return ((ChatErrorCode.ProtocolMismatch, "Unsupported protocol version " + connect.ProtocolVersion), null);
         if (_options.AppId.Length > 0 && connect.AppId != _options.AppId)
             return ((ChatErrorCode.AppIdRefused, "Unknown application id"), null);
-        if (_net.ConnectedPeersCount >= _options.MaxPeers)
+        if (_transport.PeerCount >= _options.MaxPeers)
             return ((ChatErrorCode.ServerFull, "The server is full"), null);
         if (!_options.RequireToken && connect.Token.Length == 0) return (null, null);
         var (result, playerId) = _tokens.Check(connect.UserId, connect.Token);
@@ -170,31 +145,14 @@ public sealed class ChatServer : IDisposable
         Flush();
     }
 
-    /// <summary>
-    /// Wakes the transport to send what the handlers queued, at most once per quarter millisecond; a flush held
-    /// back here goes out from the ticker within about a millisecond.
-    /// </summary>
-    private void Flush()
-    {
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        long last = Interlocked.Read(ref _lastFlush);
-        if (now - last >= System.Diagnostics.Stopwatch.Frequency / 4000 && Interlocked.CompareExchange(ref _lastFlush, now, last) == last)
-        {
-            Volatile.Write(ref _pendingFlush, 0);
-            _net.TriggerUpdate();
-        }
-        else
-        {
-            Volatile.Write(ref _pendingFlush, 1);
-        }
-    }
+    private void Flush() => _transport.Flush();
 
     private void Close(ChatSession s, ChatErrorCode code, string reason, bool log = true)
     {
         if (log) Warn("closing chat peer {User}: {Error}", s.UserId, reason);
         s.Closed = true;
         _hub.Leave(s);
-        if (s.Peer is { } peer) _net.DisconnectPeer(peer, ChatMessageCodec.EncodeRefusal(code, reason));
+        if (s.Peer is { } peer) _transport.Net.DisconnectPeer(peer, ChatMessageCodec.EncodeRefusal(code, reason));
     }
 
     private void Warn(string format, params object?[] args)
@@ -206,17 +164,7 @@ public sealed class ChatServer : IDisposable
 #pragma warning restore CA2254
     }
 
-    public void Stop()
-    {
-        if (_stop.IsCancellationRequested) return;
-        _stop.Cancel();
-        _ticker?.Join(1000);
-        _net.Stop(sendDisconnectMessages: true);
-    }
+    public void Stop() => _transport.Stop();
 
-    public void Dispose()
-    {
-        Stop();
-        _stop.Dispose();
-    }
+    public void Dispose() => _transport.Dispose();
 }

@@ -3,6 +3,7 @@ using LiteNetLib;
 using Microsoft.Extensions.Logging;
 using Towerstack.Protocol.Rooms;
 using Towerstack.Server.Auth;
+using Towerstack.Server.Transport;
 
 namespace Towerstack.Server.Rooms;
 
@@ -16,16 +17,12 @@ public sealed class RoomServer : IDisposable
     private readonly RoomServerOptions _options;
     private readonly RoomToken _tokens;
     private readonly ILogger _logger;
-    private readonly NetManager _net;
+    private readonly ServerTransport _transport;
     private readonly RoomHub _hub;
     private readonly object _gate = new();
-    private readonly CancellationTokenSource _stop = new();
     private readonly Dictionary<string, int> _perUser = new(StringComparer.Ordinal);
     private readonly Dictionary<IPAddress, int> _perAddress = new();
     private long _refused;
-    private Thread? _ticker;
-    private long _lastFlush;
-    private int _pendingFlush;
 
     public RoomServer(RoomServerOptions options, byte[] tokenSecret, ILogger logger, TimeProvider? clock = null)
     {
@@ -39,20 +36,17 @@ public sealed class RoomServer : IDisposable
         listener.ConnectionRequestEvent += OnConnectionRequest;
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
         listener.NetworkReceiveEvent += OnReceive;
-        _net = new NetManager(listener)
+        // Every 20 ms the ticker expires kept seats and empty rooms.
+        _transport = new ServerTransport(listener, "room", options.DisconnectTimeoutMs, channels: 2, logger, () =>
         {
-            UnsyncedEvents = true,
-            ChannelsCount = 2,
-            DisconnectTimeout = options.DisconnectTimeoutMs,
-            AutoRecycle = true,
-            IPv6Enabled = false,
-        };
+            lock (_gate) _hub.Tick();
+        });
     }
 
     /// <summary>The UDP port the server listens on, once started.</summary>
-    public int Port => _net.LocalPort;
+    public int Port => _transport.Port;
 
-    public int PeerCount => _net.ConnectedPeersCount;
+    public int PeerCount => _transport.PeerCount;
 
     /// <summary>Connection requests refused and peers closed for what they sent, since the start.</summary>
     public long Refused => Interlocked.Read(ref _refused);
@@ -63,34 +57,7 @@ public sealed class RoomServer : IDisposable
     }
 
     /// <summary>Starts listening; port 0 picks a free port. Returns the bound port.</summary>
-    public int Start(IPAddress bind, int port)
-    {
-        if (!_net.Start(bind, IPAddress.IPv6Any, port))
-            throw new InvalidOperationException("room server could not listen on " + bind + ":" + port);
-        _ticker = new Thread(TickLoop) { IsBackground = true, Name = "room-ticker" };
-        _ticker.Start();
-        return Port;
-    }
-
-    private void TickLoop()
-    {
-        int rounds = 0;
-        while (!_stop.Token.WaitHandle.WaitOne(1))
-        {
-            try
-            {
-                // Sends a coalesced flush held back; every 20 ms, expire seats and rooms.
-                if (Interlocked.Exchange(ref _pendingFlush, 0) == 1) _net.TriggerUpdate();
-                if (++rounds % 20 != 0) continue;
-                lock (_gate) _hub.Tick();
-                _net.TriggerUpdate();
-            }
-            catch (Exception e)
-            {
-                _logger.LogError(e, "room tick failed");
-            }
-        }
-    }
+    public int Start(IPAddress bind, int port) => _transport.Start(bind, port);
 
     private void OnConnectionRequest(ConnectionRequest request)
     {
@@ -160,7 +127,7 @@ public sealed class RoomServer : IDisposable
             return (RoomErrorCode.ProtocolMismatch, "Unsupported protocol version " + connect.ProtocolVersion);
         if (_options.AppId.Length > 0 && connect.AppId != _options.AppId)
             return (RoomErrorCode.AppIdRefused, "Unknown application id");
-        if (_net.ConnectedPeersCount >= _options.MaxPeers)
+        if (_transport.PeerCount >= _options.MaxPeers)
             return (RoomErrorCode.ServerFull, "The server is full");
         if (!_options.RequireToken && string.IsNullOrEmpty(connect.AuthToken)) return null;
         return _tokens.Check(connect.AuthUser, connect.AuthToken) switch
@@ -246,25 +213,7 @@ public sealed class RoomServer : IDisposable
         };
     }
 
-    /// <summary>
-    /// Wakes the transport to send what the handlers queued, at most once per quarter millisecond: under load a
-    /// wake per message would make the transport walk every peer thousands of times a second. A flush held back
-    /// here goes out from the ticker within about a millisecond.
-    /// </summary>
-    private void Flush()
-    {
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        long last = Interlocked.Read(ref _lastFlush);
-        if (now - last >= System.Diagnostics.Stopwatch.Frequency / 4000 && Interlocked.CompareExchange(ref _lastFlush, now, last) == last)
-        {
-            Volatile.Write(ref _pendingFlush, 0);
-            _net.TriggerUpdate();
-        }
-        else
-        {
-            Volatile.Write(ref _pendingFlush, 1);
-        }
-    }
+    private void Flush() => _transport.Flush();
 
     private void Close(PeerSession s, RoomErrorCode code, string reason)
     {
@@ -272,20 +221,10 @@ public sealed class RoomServer : IDisposable
         _logger.LogWarning("closing peer {User} ({Nick}): {Reason}", s.UserId, s.Nickname, reason);
         s.Closed = true;
         _hub.Leave(s, becomeInactive: false, notifyLeaver: false);
-        if (s.Peer is { } peer) _net.DisconnectPeer(peer, RoomMessageCodec.EncodeRefusal(code, reason));
+        if (s.Peer is { } peer) _transport.Net.DisconnectPeer(peer, RoomMessageCodec.EncodeRefusal(code, reason));
     }
 
-    public void Stop()
-    {
-        if (_stop.IsCancellationRequested) return;
-        _stop.Cancel();
-        _ticker?.Join(1000);
-        _net.Stop(sendDisconnectMessages: true);
-    }
+    public void Stop() => _transport.Stop();
 
-    public void Dispose()
-    {
-        Stop();
-        _stop.Dispose();
-    }
+    public void Dispose() => _transport.Dispose();
 }
