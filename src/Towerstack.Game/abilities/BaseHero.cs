@@ -11,7 +11,7 @@ namespace Towerstack.Game.Abilities;
 public class BaseHero : Component, NetworkInstantiateEvent
 {
     /// <summary>Card templates this hero deals; a card's index is its position here, the same on every client.</summary>
-    public Component[] abilities = Array.Empty<Component>();
+    public AbstractAbility[] abilities = Array.Empty<AbstractAbility>();
 
     public Animator? animator;
 

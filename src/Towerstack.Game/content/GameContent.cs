@@ -20,6 +20,7 @@ public static class GameContent
             Ui.UIGallery.Register();
             BlockPrefabs.Register();
             MapPrefabs.Register();
+            AbilityCards.Register();
             HeroPrefabs.Register();
             BotPrefabs.Register();
             MatchScenes.Register();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towerstack.Engine.Animation;
 using Towerstack.Engine.Rendering;
 using Towerstack.Engine.Scenes;
 using Towerstack.Game.Abilities;
@@ -20,8 +21,19 @@ public static class HeroPrefabs
     private static GameObject Build(HeroLook look)
     {
         var root = new GameObject(look.id);
-        if (look.id == "Dov") root.AddComponent<Dov>();
-        else root.AddComponent<BaseHero>();
+        var hero = look.id == "Dov" ? root.AddComponent<Dov>() : root.AddComponent<BaseHero>();
+        hero.abilities = AbilityCards.Load(HeroCards.Of(look.id).ToArray());
+
+        var aura = new GameObject(HeroAnimations.AuraPath);
+        aura.transform.SetParent(root.transform, false);
+        aura.transform.localPosition = new Vector2(0, 1f);
+        aura.transform.localScale = Vector2.Zero;
+        var glow = aura.AddComponent<ShapeRenderer>();
+        glow.points = Enumerable.Range(0, 20).Select(i => new Vector2(MathF.Cos(i * MathF.Tau / 20), MathF.Sin(i * MathF.Tau / 20)) * 1.3f).ToArray();
+        glow.color = look.trim.WithAlpha(0.35f);
+        glow.outlineColor = look.trim.WithAlpha(0.8f);
+        glow.sortingOrder = 19;
+
         var figure = new GameObject("Figure");
         figure.transform.SetParent(root.transform, false);
         figure.transform.localPosition = new Vector2(0, 1f);
@@ -30,6 +42,19 @@ public static class HeroPrefabs
         sr.sortingOrder = 20;
         var idle = figure.AddComponent<HeroIdle>();
         idle.period = 1.3f + 0.25f * HeroArt.Heroes.ToList().IndexOf(look);
+
+        // Held at the hand on the tower's side; it turns about its grip.
+        var prop = new GameObject("Prop");
+        prop.transform.SetParent(figure.transform, false);
+        prop.transform.localPosition = new Vector2(0.62f, -0.1f);
+        prop.transform.localRotation = HeroAnimations.RestAngle;
+        var held = prop.AddComponent<SpriteRenderer>();
+        held.sprite = new Sprite(HeroProps.Prop(look.headgear), new Rect(0, 0, HeroProps.Width, HeroProps.Height), new Vector2(0.5f, 0.1f), 48, "prop " + look.id);
+        held.sortingOrder = 21;
+
+        var animator = root.AddComponent<Animator>();
+        animator.runtimeAnimatorController = HeroAnimations.Build();
+        hero.animator = animator;
         return root;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Towerstack.Engine.Rendering;
+using Towerstack.Engine.Scenes;
 using Towerstack.Engine.UI;
 using Towerstack.Game.Tower;
 using Towerstack.Game.Ui;
@@ -20,7 +21,10 @@ public static class MatchControls
     private static readonly Color DropColor = Color.FromHex("#D9733C");
     private static readonly Color MenuColor = Color.FromHex("#4A5568");
 
-    public static void Build(Canvas baseCanvas, PlayerController controller)
+    /// <summary>How many cards the hand holds.</summary>
+    public const int CardSlots = 3;
+
+    public static void Build(Canvas baseCanvas, PlayerController controller, Level? level = null)
     {
         var swipe = controller.gameObject.AddComponent<SwipeController>();
         swipe.playerController = controller;
@@ -48,6 +52,42 @@ public static class MatchControls
         var menu = Labelled(band, "Menu", "MENU", "Esc", MenuColor, new Vector2(104, 64), 24);
         Place(menu.rectTransform, new Vector2(0.5f, 0), 0);
         menu.onClick.AddListener(BackButtonRouter.ShowMenu);
+
+        var keys = controller.gameObject.AddComponent<Abilities.CardKeys>();
+        keys.inputMap = map;
+        if (level is not null) level.abilityDivs = CardHand(band);
+    }
+
+    /// <summary>
+    /// The card slots, in the band between the left-hand steering buttons and the menu, and the keys that play
+    /// cards, between the menu and the right-hand buttons.
+    /// </summary>
+    private static Transform[] CardHand(Image band)
+    {
+        var slots = new Transform[CardSlots];
+        float width = AbilityCards.CardSize.X, gap = 10;
+        for (int i = 0; i < CardSlots; i++)
+        {
+            var slot = DefaultControls.CreateImage("Card Slot " + (i + 1), band.transform, AbilityCards.CardSize, Color.white.WithAlpha(0.06f), 12);
+            slot.raycastTarget = false;
+            slot.outlineColor = Color.white.WithAlpha(0.18f);
+            slot.outlineWidth = 1;
+            var rt = slot.rectTransform;
+            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0);
+            rt.pivot = new Vector2(0.5f, 0.5f);
+            float fromMenu = 52 + 18 + width / 2 + (CardSlots - 1 - i) * (width + gap);
+            rt.anchoredPosition = new Vector2(-fromMenu, BarHeight / 2);
+            slots[i] = slot.transform;
+        }
+        var hint = DefaultControls.CreateText("Card Keys", band.transform, new Vector2(230, 96),
+            "CARDS\n1 2 3  pick\n← →  aim\nEnter  play · Esc  back", 15, TextAnchor.MiddleLeft);
+        hint.color = DefaultControls.TextColor.WithAlpha(0.75f);
+        hint.raycastTarget = false;
+        var hr = hint.rectTransform;
+        hr.anchorMin = hr.anchorMax = new Vector2(0.5f, 0);
+        hr.pivot = new Vector2(0, 0.5f);
+        hr.anchoredPosition = new Vector2(52 + 22, BarHeight / 2);
+        return slots;
     }
 
     private static void Steer(Image band, InputMap map, ControlAction action, string label, Color color, Vector2 corner, float x)

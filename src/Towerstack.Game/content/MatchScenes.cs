@@ -68,7 +68,7 @@ public static class MatchScenes
         var controllerObject = Root("PlayerController");
         var controller = controllerObject.AddComponent<PlayerController>();
         controller.baseCanvas = baseCanvas.transform;
-        MatchControls.Build(baseCanvas, controller);
+        MatchControls.Build(baseCanvas, controller, level);
         EndScreens.Attach(level, baseCanvas, controller);
 
         var towers = new PlayerTower[definition.seats];
@@ -128,8 +128,9 @@ public static class MatchScenes
         view.synchronizeTransform = false;
         var area = slot.AddComponent<BoxCollider2D>();
         area.isTrigger = true;
-        area.size = new Vector2(12, 60);
-        area.offset = new Vector2(0, 25);
+        // Cards are dropped anywhere over the tower's column, however high it has grown.
+        area.size = new Vector2(12, 1000);
+        area.offset = new Vector2(0, 495);
 
         var towerObject = new GameObject("Tower");
         towerObject.transform.SetParent(slot.transform, false);

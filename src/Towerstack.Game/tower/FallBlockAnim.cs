@@ -25,15 +25,16 @@ public sealed class FallBlockAnim : Component
 
     public void OnFall()
     {
-        if (spriteRenderer is null) return;
-        spriteRenderer.color = fallMaterial;
+        if (spriteRenderer is null || !spriteRenderer) return;
+        // The flash and its end keep the picture's opacity: a card may have faded the block while it fell.
+        spriteRenderer.color = fallMaterial.WithAlpha(spriteRenderer.color.a);
         StartCoroutine(Restore());
     }
 
     private IEnumerator Restore()
     {
         yield return new WaitForSeconds(time);
-        if (spriteRenderer is not null) spriteRenderer.color = material;
+        if (spriteRenderer is not null && spriteRenderer) spriteRenderer.color = material.WithAlpha(spriteRenderer.color.a);
         Destroy(this);
     }
 }

@@ -68,6 +68,22 @@ public sealed class InputMap : Component
 
     protected override void OnDisable() => ReleaseAll();
 
+    /// <summary>
+    /// Lets go of every action, and keys and buttons down now count again only once they have been let go: a key
+    /// that just did something else (played a card) must not also steer.
+    /// </summary>
+    public void IgnoreHeldUntilReleased()
+    {
+        foreach (var action in Actions)
+        {
+            foreach (var key in ControlBindings.Keys(action))
+                if (Input.GetKey(key)) _staleKeys.Add(key);
+            foreach (var button in ControlBindings.PadButtons(action))
+                if (Input.GetButton(button)) _stalePad.Add(button);
+        }
+        ReleaseAll();
+    }
+
     private void ReleaseAll()
     {
         Array.Clear(_pointerHeld);
@@ -95,9 +111,13 @@ public sealed class InputMap : Component
         return false;
     }
 
-    /// <summary>The block is steered only during play, and not while a panel (menu, question) is in front of it.</summary>
+    /// <summary>
+    /// The block is steered only during play, not while a panel (menu, question) is in front of it, and not while
+    /// the steering keys aim a card.
+    /// </summary>
     private static bool Steerable() =>
-        Application.isFocused && Level.instance is { isStart: true } && !Ui.BackButtonRouter.AnyPanelOpen();
+        Application.isFocused && Level.instance is { isStart: true } && !Ui.BackButtonRouter.AnyPanelOpen()
+        && Abilities.CardKeys.current is not { aiming: true };
 
     private void Apply(ControlAction action, bool held)
     {

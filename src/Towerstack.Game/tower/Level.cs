@@ -69,15 +69,14 @@ public sealed class Level : Component
         controller?.InitPlayerController();
     }
 
-    /// <summary>Deals the local player's ability cards; the ability framework fills it in.</summary>
-    public void InitAbilities()
-    {
-    }
+    /// <summary>The cards played in this match as this client saw them, oldest first.</summary>
+    public readonly List<Abilities.CardUse> cardUses = new();
+
+    /// <summary>Deals the local player's opening hand, one random card per slot.</summary>
+    public void InitAbilities() => Abilities.AbilityDealer.InitAbilities(this);
 
     /// <summary>Puts an ability card into the first empty slot (-1: a random one of the local hero).</summary>
-    public void AddAbility(int abIndex)
-    {
-    }
+    public void AddAbility(int abIndex) => Abilities.AbilityDealer.AddAbility(this, abIndex);
 
     /// <summary>
     /// Gives every seat past the room's players to a bot. Only the master client drives bots; the others keep one
@@ -126,9 +125,8 @@ public sealed class Level : Component
         return bot;
     }
 
-    /// <summary>Remote call of the ability framework.</summary>
+    /// <summary>Remote call: the caster tower's hero plays card <paramref name="abilityIndex"/> on a block, on every client.</summary>
     [RemoteCall]
-    public void _UseAbility(int abilityIndex, int blockViewId, int casterTowerViewId)
-    {
-    }
+    public void _UseAbility(int abilityIndex, int blockViewId, int casterTowerViewId, RemoteCallInfo info) =>
+        Abilities.AbilityDispatch.Receive(this, abilityIndex, blockViewId, casterTowerViewId, info);
 }

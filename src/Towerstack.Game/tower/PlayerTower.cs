@@ -75,16 +75,28 @@ public sealed class PlayerTower : Component
             MathF.Abs(scale.Y) * (blockScale.Y >= 0 ? 1 : -1));
     }
 
-    /// <summary>Remote call: shows the hero on this tower on every client.</summary>
+    /// <summary>
+    /// Remote call: shows the hero on this tower on every client, in place of any hero shown before. Only a stored
+    /// hero is taken. The owner's own call deals the opening hand; another peer's call cannot deal it again.
+    /// </summary>
     [RemoteCall]
-    public void _SetHero(string heroId)
+    public void _SetHero(string heroId, RemoteCallInfo info)
     {
+        if (!IsHeroId(heroId)) return;
         var stored = Resources.Load("Heroes/" + heroId);
-        if (stored is null) return;
+        if (stored?.GetComponent<Abilities.BaseHero>() is null) return;
+        if (hero is not null && hero) Destroy(hero.gameObject);
         var made = Instantiate(stored, heroTransform ?? transform);
         hero = made.GetComponent<Abilities.BaseHero>();
-        if (PlayerController.instance?.myPlayerTower == this) Level.instance?.InitAbilities();
+        var rooms = RoomNetwork.service;
+        bool ownCall = rooms is null || !rooms.InRoom || info.senderActor == rooms.LocalPlayer?.ActorNumber;
+        if (ownCall && PlayerController.instance?.myPlayerTower == this) Level.instance?.InitAbilities();
     }
+
+    /// <summary>A hero id names one stored hero: a plain name, never a path into other stored objects.</summary>
+    private static bool IsHeroId(string? heroId) =>
+        !string.IsNullOrEmpty(heroId) && heroId.Length <= 64 && !heroId.Contains('/') && !heroId.Contains('\\')
+        && Resources.Exists("Heroes/" + heroId);
 
     public void SetPlayerNickName(string NickName) =>
         networkView?.RPC(nameof(SendSetPlayerNickname), RemoteCallTarget.All, NickName);

@@ -21,6 +21,8 @@ public sealed class BackButtonRouter : Component
     /// <summary>One press of the back button.</summary>
     public void Back()
     {
+        // A card picked by key is put away first; the menu opens on the next press.
+        if (Abilities.CardKeys.current?.Cancel() == true) return;
         if (TopPanel() is { } top)
         {
             Close(top);
