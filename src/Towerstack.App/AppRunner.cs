@@ -107,8 +107,9 @@ public sealed class AppRunner
     private static void AddAutoPlayer(Scene scene)
     {
         var controller = Game.Tower.PlayerController.instance;
-        if (controller is not null && controller && controller.GetComponent<Game.Tower.AutoPlayer>() is null)
-            controller.gameObject.AddComponent<Game.Tower.AutoPlayer>();
+        if (controller is null || !controller) return;
+        if (controller.GetComponent<Game.Tower.AutoPlayer>() is null) controller.gameObject.AddComponent<Game.Tower.AutoPlayer>();
+        if (controller.GetComponent<Game.Abilities.AutoCardPlayer>() is null) controller.gameObject.AddComponent<Game.Abilities.AutoCardPlayer>();
     }
 
     /// <summary>

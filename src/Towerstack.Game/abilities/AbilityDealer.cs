@@ -1,4 +1,3 @@
-using Towerstack.Engine;
 using Towerstack.Engine.Scenes;
 using Towerstack.Game.Tower;
 
@@ -16,7 +15,9 @@ public static class AbilityDealer
     {
         var abilities = PlayerController.instance?.myPlayerTower?.hero?.abilities;
         if (abilities is null || abilities.Length == 0) return null;
-        if (abIndex == -1) abIndex = EngineRandom.Range(0, abilities.Length);
+        // Cards are drawn apart from the engine's seeded generator: blocks, bot names and the bots' training
+        // episodes replay from a seed, and a hand dealt in between must not shift what they draw.
+        if (abIndex == -1) abIndex = Random.Shared.Next(0, abilities.Length);
         if (abIndex < 0 || abIndex >= abilities.Length || abilities[abIndex] is not { } template) return null;
         var slot = FreeSlot(level);
         if (slot is null) return null;

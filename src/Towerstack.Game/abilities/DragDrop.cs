@@ -140,7 +140,12 @@ public sealed class DragDrop : Component, IBeginDragHandler, IDragHandler, IEndD
         {
             var child = t.GetChild(i);
             if (child.GetComponent<SpriteRenderer>() is { } sprite) sprite.color = color;
-            if (child.GetComponent<ShapeRenderer>() is { } shape) shape.outlineColor = shape.color = color.WithAlpha(shape.color.a);
+            if (child.GetComponent<ShapeRenderer>() is { } shape)
+            {
+                // A fill keeps its own faintness, so the tower stays visible through the highlight.
+                shape.color = color.WithAlpha(shape.color.a);
+                shape.outlineColor = color;
+            }
         }
     }
 }

@@ -2,9 +2,12 @@ using Towerstack.Engine.Scenes;
 
 namespace Towerstack.Game.Tower;
 
-/// <summary>The match as this client saw it: scene, map, each seat's tower and the bot entries it holds, for scripts and tests.</summary>
+/// <summary>
+/// The match as this client saw it: scene, map, each seat's tower, the bot entries it holds and the cards played
+/// (caster, ability, target and the effect seen here), for scripts and tests.
+/// </summary>
 public sealed record MatchReport(string scene, int mapIndex, bool started, IReadOnlyList<TowerReport> towers,
-    int rating = 0, int coinsBalance = 0, string endPanelHead = "", int bots = 0)
+    int rating = 0, int coinsBalance = 0, string endPanelHead = "", int bots = 0, IReadOnlyList<Abilities.CardUse>? cards = null)
 {
     public static MatchReport Capture()
     {
@@ -24,7 +27,8 @@ public sealed record MatchReport(string scene, int mapIndex, bool started, IRead
         var panel = Rules.LevelManager.instance?.endPanel;
         string head = panel is not null && panel ? panel.UIHead?.text ?? "" : "";
         return new MatchReport(SceneManager.GetActiveScene().name, level?.mapIndex ?? -1, level?.isStart ?? false, towers,
-            Account.UserDatabase.rating, Account.UserDatabase.coins, head, BotTowerController.bots.Count);
+            Account.UserDatabase.rating, Account.UserDatabase.coins, head, BotTowerController.bots.Count,
+            level?.cardUses.ToList() ?? new List<Abilities.CardUse>());
     }
 
     /// <summary>

@@ -1,0 +1,58 @@
+using Towerstack.Engine.Scenes;
+using Towerstack.Engine.Timing;
+using Towerstack.Game.Tower;
+
+namespace Towerstack.Game.Abilities;
+
+/// <summary>
+/// Plays the local hand by itself, as an unattended player would: now and then it picks a card, shows the
+/// highlight on a random opponent's tower for a moment and plays it there. Used with the tower autoplayer.
+/// </summary>
+public sealed class AutoCardPlayer : Component
+{
+    /// <summary>Seconds between the end of one play and the next pick.</summary>
+    public float interval = 4f;
+
+    /// <summary>How long the highlight is shown before the card is played.</summary>
+    public float aimSeconds = 1f;
+
+    private readonly Random _random = new();
+    private DragDrop? _aiming;
+    private float _next;
+
+    protected override void Start() => _next = Time.time + interval;
+
+    protected override void Update()
+    {
+        if (Level.instance is not { isStart: true } level || Time.time < _next) return;
+        if (_aiming is not null)
+        {
+            if (_aiming && _aiming.choosePlayerTower is { } tower && tower) _aiming.Release();
+            _aiming = null;
+            _next = Time.time + interval;
+            return;
+        }
+        var cards = AbilityDealer.Hand(level).Where(c => c is not null).ToList();
+        var targets = Opponents();
+        if (cards.Count == 0 || targets.Count == 0 || CardKeys.current is { aiming: true })
+        {
+            _next = Time.time + interval;
+            return;
+        }
+        var drag = cards[_random.Next(cards.Count)]!.GetComponent<DragDrop>();
+        if (drag is null) return;
+        drag.choosePlayerTower = targets[_random.Next(targets.Count)];
+        drag.BeginAim();
+        _aiming = drag;
+        _next = Time.time + aimSeconds;
+    }
+
+    private static List<PlayerTower> Opponents()
+    {
+        var controller = PlayerController.instance;
+        var mine = controller?.myPlayerTower;
+        return (controller?.playerTowers ?? Array.Empty<PlayerTower>())
+            .Where(t => t && t != mine && t.SelectionArea is { enabled: true } && AbilityTargets.Accepts(t))
+            .ToList();
+    }
+}
