@@ -28,7 +28,7 @@ public static class AbilityDispatch
         if (view is null || !view || view.GetComponent<Block>() is null) return null;
         var target = AbilityTargets.OwnerOf(view.transform);
         if (target is null || !AbilityTargets.Accepts(target)) return Ignore("target tower takes no cards");
-        var use = new CardUse(caster.NickName, template.GetType().Name, target.NickName);
+        var use = new CardUse(caster.NickName, template.GetType().Name, target.NickName, Engine.Timing.Time.time);
         level.cardUses.Add(use);
         template.pendingUse = use;
         template.UseAbility(caster, view);

@@ -16,6 +16,7 @@ public static class GameContent
             if (_registered) return;
             _registered = true;
             DemoScenes.Register();
+            HeroGallery.Register();
             Ui.MessagePanelContent.Register();
             Ui.UIGallery.Register();
             BlockPrefabs.Register();
