@@ -19,6 +19,8 @@ public sealed class AbilityCardLook : Component, IBeginDragHandler, IEndDragHand
     public DragDrop? drag;
 
     private float _refusedUntil;
+    private bool _shaking;
+    private bool _lifted;
     private Engine.Rendering.Color _faceColor;
 
     protected override void Awake()
@@ -41,18 +43,19 @@ public sealed class AbilityCardLook : Component, IBeginDragHandler, IEndDragHand
 
     protected override void Update()
     {
-        bool aiming = drag is { aiming: true };
-        Lift(aiming);
-        float left = _refusedUntil - Time.time;
+        Lift(drag is { aiming: true });
         if (face is null) return;
+        float left = _refusedUntil - Time.time;
         if (left > 0)
         {
+            _shaking = true;
             float k = left / RefusalSeconds;
             face.rectTransform.anchoredPosition = new Vector2(8 * k * MathF.Sin(left * 60), 0);
             face.color = Engine.Rendering.Color.Lerp(_faceColor, new Engine.Rendering.Color(0.85f, 0.2f, 0.2f), k);
         }
-        else
+        else if (_shaking)
         {
+            _shaking = false;
             face.rectTransform.anchoredPosition = Vector2.Zero;
             face.color = _faceColor;
         }
@@ -60,7 +63,9 @@ public sealed class AbilityCardLook : Component, IBeginDragHandler, IEndDragHand
 
     private void Lift(bool lifted)
     {
-        if (shadow is not null && shadow.activeSelf != lifted) shadow.SetActive(lifted);
+        if (_lifted == lifted) return;
+        _lifted = lifted;
+        if (shadow is not null) shadow.SetActive(lifted);
         transform.localScale = lifted ? new Vector2(1.08f, 1.08f) : Vector2.One;
     }
 }

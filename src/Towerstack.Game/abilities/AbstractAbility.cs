@@ -115,8 +115,12 @@ public abstract class AbstractAbility : Component
             }
             var at = block.transform.position;
             line?.SetPosition(1, new Vector3(at.X, at.Y, LaserZ));
-            if (laserObject is not null && laserObject.transform.childCount > 0)
-                laserObject.transform.GetChild(0).position = at;
+            if (laserObject is not null)
+            {
+                // Cameras pick what to draw by where an object stands: the laser stands at the block it hits.
+                laserObject.transform.position = at;
+                if (laserObject.transform.childCount > 0) laserObject.transform.GetChild(0).position = at;
+            }
             anim();
             due += tick;
             yield return new WaitUntil(() => Time.timeAsDouble >= due - 1e-4);

@@ -20,11 +20,22 @@ public sealed class AutoCardPlayer : Component
     private DragDrop? _aiming;
     private float _next;
 
-    protected override void Start() => _next = Time.time + interval;
-
     protected override void Update()
     {
-        if (Level.instance is not { isStart: true } level || Time.time < _next) return;
+        if (Level.instance is not { isStart: true } level)
+        {
+            _next = Time.time + interval;
+            return;
+        }
+        if (Time.time < _next) return;
+        if (Ui.BackButtonRouter.AnyPanelOpen() || PlayerController.instance?.myPlayerTower?.rules is { isEnd: true })
+        {
+            // Once the tower is done, or a panel stands in front of play, nothing is played and an aim is taken away.
+            if (_aiming is not null && _aiming) _aiming.Cancel();
+            _aiming = null;
+            _next = Time.time + interval;
+            return;
+        }
         if (_aiming is not null)
         {
             if (_aiming && _aiming.choosePlayerTower is { } tower && tower) _aiming.Release();

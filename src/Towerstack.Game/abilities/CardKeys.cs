@@ -28,18 +28,27 @@ public sealed class CardKeys : Component
     public DragDrop? picked => aiming ? _picked : null;
 
     /// <summary>This match's key caster (on the local controller).</summary>
-    public static CardKeys? current => PlayerController.instance?.GetComponent<CardKeys>();
+    public static CardKeys? current =>
+        PlayerController.instance is { } controller && controller ? controller.GetComponent<CardKeys>() : null;
 
     protected override void Awake() => inputMap ??= GetComponent<InputMap>();
 
     protected override void Update()
     {
-        if (Level.instance is not { isStart: true } level || Ui.BackButtonRouter.AnyPanelOpen())
+        if (Level.instance is not { isStart: true } level)
         {
             Cancel();
             return;
         }
         if (_picked is not null && !aiming) _picked = null;
+        bool picking = PickKeys.Any(Input.GetKeyDown) || Input.GetButtonDown(PickPadButton);
+        if (!picking && !aiming) return;
+        // Looking for panels walks the scene, so it is done only while a card is picked or being picked.
+        if (Ui.BackButtonRouter.AnyPanelOpen())
+        {
+            Cancel();
+            return;
+        }
         for (int i = 0; i < PickKeys.Length; i++)
             if (Input.GetKeyDown(PickKeys[i])) Pick(level, i);
         if (Input.GetButtonDown(PickPadButton)) PickNext(level);

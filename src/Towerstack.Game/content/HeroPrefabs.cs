@@ -29,9 +29,9 @@ public static class HeroPrefabs
         aura.transform.localPosition = new Vector2(0, 1f);
         aura.transform.localScale = Vector2.Zero;
         var glow = aura.AddComponent<ShapeRenderer>();
-        glow.points = Enumerable.Range(0, 20).Select(i => new Vector2(MathF.Cos(i * MathF.Tau / 20), MathF.Sin(i * MathF.Tau / 20)) * 1.3f).ToArray();
-        glow.color = look.trim.WithAlpha(0.35f);
-        glow.outlineColor = look.trim.WithAlpha(0.8f);
+        glow.points = Enumerable.Range(0, 20).Select(i => new Vector2(MathF.Cos(i * MathF.Tau / 20), MathF.Sin(i * MathF.Tau / 20)) * 0.95f).ToArray();
+        glow.color = look.body.Shade(1.5f).WithAlpha(0.3f);
+        glow.outlineColor = look.body.Shade(1.7f).WithAlpha(0.85f);
         glow.sortingOrder = 19;
 
         var figure = new GameObject("Figure");

@@ -34,6 +34,21 @@ public class HandAndHeroTests
     }
 
     [Fact]
+    public void Passing_the_own_save_line_deals_a_card_and_another_towers_line_deals_none()
+    {
+        using var m = new CardMatch();
+        ClearHand(m);
+        var other = m.Seat(1).GetComponentInChildren<Towerstack.Game.Rules.ShiftSaveLine>()!;
+        other.onTriggerEvent!.OnTrigger(null!);
+        Assert.All(AbilityDealer.Hand(m.Level), Assert.Null);
+
+        var own = m.Mine.GetComponentInChildren<Towerstack.Game.Rules.ShiftSaveLine>()!;
+        own.onTriggerEvent!.OnTrigger(null!);
+        Assert.NotNull(AbilityDealer.Hand(m.Level)[0]);
+        Assert.Null(AbilityDealer.Hand(m.Level)[1]);
+    }
+
+    [Fact]
     public void A_level_that_deals_nothing_starts_empty_and_the_first_card_can_be_dealt_on_purpose()
     {
         using var m = new CardMatch();
