@@ -3,7 +3,7 @@ using Towerstack.Game.Core;
 using Towerstack.Game.Tower;
 using Towerstack.Testing;
 
-namespace Towerstack.Game.Tests.Abilities;
+namespace Towerstack.Game.Tests.Cards;
 
 /// <summary>
 /// A player alone in a three-seat match on the offline room: the two other seats are bots simulated here, so every

@@ -4,7 +4,7 @@ using Towerstack.Engine.UI;
 using Towerstack.Game.Abilities;
 using Towerstack.Game.Content;
 
-namespace Towerstack.Game.Tests.Abilities;
+namespace Towerstack.Game.Tests.Cards;
 
 /// <summary>Dealing the hand from the local hero's list, and the heroes that carry the lists.</summary>
 public class HandAndHeroTests

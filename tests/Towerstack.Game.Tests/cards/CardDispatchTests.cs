@@ -2,7 +2,7 @@ using Towerstack.Game.Abilities;
 using Towerstack.Game.Economy;
 using Towerstack.Game.Tower;
 
-namespace Towerstack.Game.Tests.Abilities;
+namespace Towerstack.Game.Tests.Cards;
 
 /// <summary>
 /// What a received "_UseAbility" is checked against before any effect plays, and what a drop refuses before anything

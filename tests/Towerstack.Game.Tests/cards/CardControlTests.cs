@@ -5,7 +5,7 @@ using Towerstack.Engine.UI;
 using Towerstack.Game.Abilities;
 using Towerstack.Game.Tower;
 
-namespace Towerstack.Game.Tests.Abilities;
+namespace Towerstack.Game.Tests.Cards;
 
 /// <summary>Playing a card as a player does: dragging it with the pointer, or picking, aiming and casting it by key.</summary>
 public class CardControlTests

@@ -4,7 +4,7 @@ using Towerstack.Engine.Rendering;
 using Towerstack.Game.Abilities;
 using Towerstack.Game.Tower;
 
-namespace Towerstack.Game.Tests.Abilities;
+namespace Towerstack.Game.Tests.Cards;
 
 /// <summary>The four block cards played on a bot's tower, the way a drop plays them: sent to all, run by the hero's template.</summary>
 public class BlockCardTests
