@@ -5,19 +5,16 @@ namespace Towerstack.Engine.UI;
 /// <summary>Lays out and draws the current game's canvases after the world, back to front.</summary>
 internal sealed class CanvasPass : IDrawPass
 {
-    private static readonly object Gate = new();
-    private static bool _registered;
+    private static readonly RunOnce Registration = new();
 
     public int Order => 100;
 
     public static void EnsureRegistered()
     {
-        lock (Gate)
+        Registration.Run(() =>
         {
-            if (_registered) return;
-            _registered = true;
             RenderPipeline.Register(new CanvasPass());
-        }
+        });
     }
 
     public void Draw(DrawList list, int screenWidth, int screenHeight)

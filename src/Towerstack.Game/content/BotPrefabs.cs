@@ -1,3 +1,4 @@
+using Towerstack.Engine;
 using Towerstack.Engine.Scenes;
 using Towerstack.Game.Tower;
 
@@ -8,17 +9,14 @@ public static class BotPrefabs
 {
     public const string BotTowerControllerPath = "Bots/BotTowerController";
 
-    private static readonly object Gate = new();
-    private static bool _registered;
+    private static readonly RunOnce Registration = new();
 
     public static void Register()
     {
-        lock (Gate)
+        Registration.Run(() =>
         {
-            if (_registered) return;
-            _registered = true;
             Resources.Register(BotTowerControllerPath, Build);
-        }
+        });
     }
 
     private static GameObject Build()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towerstack.Engine;
 using Towerstack.Engine.Rendering;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.UI;
@@ -25,21 +26,18 @@ public static class EventPanel
 
     private static readonly Color Accent = Color.FromHex("#E0A526");
     private static readonly Color OpenDot = Color.FromHex("#3A4257");
-    private static readonly object Gate = new();
-    private static bool _registered;
+    private static readonly RunOnce Registration = new();
 
     /// <summary>The event's stages: the race first, the best builder from the fourth win on.</summary>
     public static Mode[] Stages() => [new(0, LauncherModes.EventRace), new(4, LauncherModes.EventBestBuilder)];
 
     public static void Register()
     {
-        lock (Gate)
+        Registration.Run(() =>
         {
-            if (_registered) return;
-            _registered = true;
             Resources.Register(AdsButtonPath, BuildAdsButton);
             Resources.Register(EventManagerPath, () => new GameObject("EventManager").AddComponent<EventManager>().gameObject);
-        }
+        });
     }
 
     /// <summary>Builds the panel at the bottom of the mode-choice screen.</summary>

@@ -1,3 +1,5 @@
+using Towerstack.Engine;
+
 namespace Towerstack.Game.Content;
 
 /// <summary>
@@ -6,15 +8,12 @@ namespace Towerstack.Game.Content;
 /// </summary>
 public static class GameContent
 {
-    private static readonly object Gate = new();
-    private static bool _registered;
+    private static readonly RunOnce Registration = new();
 
     public static void RegisterAll()
     {
-        lock (Gate)
+        Registration.Run(() =>
         {
-            if (_registered) return;
-            _registered = true;
             DemoScenes.Register();
             HeroGallery.Register();
             Ui.MessagePanelContent.Register();
@@ -36,6 +35,6 @@ public static class GameContent
             SettingsPanel.Register();
             LoginScene.Register();
             NicknamePanel.Register();
-        }
+        });
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towerstack.Engine;
 using Towerstack.Engine.Rendering;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.UI;
@@ -33,15 +34,12 @@ public static class LobbyGroupPrefabs
     public static readonly Color StateColor = Color.FromHex("#1A1F3D").WithAlpha(0.85f);
     public static readonly Color ReadyColor = Color.FromHex("#7BE08A");
 
-    private static readonly object Gate = new();
-    private static bool _registered;
+    private static readonly RunOnce Registration = new();
 
     public static void Register()
     {
-        lock (Gate)
+        Registration.Run(() =>
         {
-            if (_registered) return;
-            _registered = true;
             MessagePanelContent.Register();
             Resources.Register(PlayerContPath, BuildContainer);
             foreach (var skin in BlockSkins.All)
@@ -52,7 +50,7 @@ public static class LobbyGroupPrefabs
             Resources.Register(FriendRowPath, BuildFriendRow);
             Resources.Register(FriendRequestPath, BuildFriendRequest);
             Resources.Register(InvitationPath, BuildInvitation);
-        }
+        });
     }
 
     private static GameObject BuildContainer()

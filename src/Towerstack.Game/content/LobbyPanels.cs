@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towerstack.Engine;
 using Towerstack.Engine.Rendering;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.UI;
@@ -20,22 +21,19 @@ public static class LobbyPanels
     public const int SortingOrder = MessagePanelContent.SortingOrder - 100;
 
     private static readonly Color RowColor = Color.FromHex("#2C3C58");
-    private static readonly object Gate = new();
-    private static bool _registered;
+    private static readonly RunOnce Registration = new();
 
     public static void Register()
     {
-        lock (Gate)
+        Registration.Run(() =>
         {
-            if (_registered) return;
-            _registered = true;
             MessagePanelContent.Register();
             Resources.Register(RateUsPanel.PrefabPath, BuildRateUs);
             Resources.Register(StorePage.PrefabPath, BuildStorePage);
             Resources.Register(Leaderboard.PrefabPath, BuildLeaderboard);
             Resources.Register(RowPath, BuildRow);
             LobbyLook.Register();
-        }
+        });
     }
 
     /// <summary>Adds the free-coins and leaderboard buttons and the visit count of the rating prompt to a lobby screen.</summary>

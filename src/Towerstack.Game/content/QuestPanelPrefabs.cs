@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towerstack.Engine;
 using Towerstack.Engine.Rendering;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.UI;
@@ -23,20 +24,17 @@ public static class QuestPanelPrefabs
 
     private static readonly Color EntryColor = Color.FromHex("#2C3C58");
     private static readonly Color BarColor = Color.FromHex("#43A047");
-    private static readonly object Gate = new();
-    private static bool _registered;
+    private static readonly RunOnce Registration = new();
 
     public static void Register()
     {
-        lock (Gate)
+        Registration.Run(() =>
         {
-            if (_registered) return;
-            _registered = true;
             MessagePanelContent.Register();
             Resources.Register(RewardButtonPath, BuildRewardButton);
             Resources.Register(EntryPath, BuildEntry);
             Resources.Register(PanelPath, BuildPanel);
-        }
+        });
     }
 
     /// <summary>Opens the quest panel over the lobby.</summary>

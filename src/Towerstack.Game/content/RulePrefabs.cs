@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towerstack.Engine;
 using Towerstack.Engine.Rendering;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.UI;
@@ -18,18 +19,15 @@ public static class RulePrefabs
     /// <summary>How tall a cross stands in the world.</summary>
     public const float CrossSize = 1.6f;
 
-    private static readonly object Gate = new();
-    private static bool _registered;
+    private static readonly RunOnce Registration = new();
 
     public static void Register()
     {
-        lock (Gate)
+        Registration.Run(() =>
         {
-            if (_registered) return;
-            _registered = true;
             Resources.Register(StatisticTowerPath, BuildStatisticTower);
             Resources.Register(CrossPath, BuildCross);
-        }
+        });
     }
 
     private static GameObject BuildStatisticTower()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towerstack.Engine;
 using Towerstack.Engine.Animation;
 using Towerstack.Engine.Rendering;
 using Towerstack.Engine.Scenes;
@@ -14,18 +15,15 @@ public static class SettingsPanel
     public const string CreditsPath = "UI/Credits";
     public const string SignOutText = "Sign out";
 
-    private static readonly object Gate = new();
-    private static bool _registered;
+    private static readonly RunOnce Registration = new();
 
     public static void Register()
     {
-        lock (Gate)
+        Registration.Run(() =>
         {
-            if (_registered) return;
-            _registered = true;
             Resources.Register(Path, Build);
             Resources.Register(CreditsPath, BuildCredits);
-        }
+        });
     }
 
     private static GameObject Build()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towerstack.Engine;
 using Towerstack.Engine.Rendering;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.UI;
@@ -44,15 +45,12 @@ public static class ShopPanels
         ("lootbox2", "Big lootbox", 30, ShopPurchase.Crystals, Color.FromHex("#5A4FCF"), LobbyArt.Crystal),
     ];
 
-    private static readonly object Gate = new();
-    private static bool _registered;
+    private static readonly RunOnce Registration = new();
 
     public static void Register()
     {
-        lock (Gate)
+        Registration.Run(() =>
         {
-            if (_registered) return;
-            _registered = true;
             MessagePanelContent.Register();
             ShopReveal.Register();
             HeroDescriptionPanel.Register();
@@ -61,7 +59,7 @@ public static class ShopPanels
             Resources.Register(HeroesPath, BuildHeroes);
             Resources.Register(ShopPath, BuildShop);
             ShopPreviews.Register();
-        }
+        });
     }
 
     /// <summary>Gives the lobby its three shop buttons, down the right side under the header.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towerstack.Engine;
 using Towerstack.Engine.Rendering;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.UI;
@@ -21,20 +22,17 @@ public static class MessagePanelContent
     public static readonly Color YesColor = Color.FromHex("#43A047");
     public static readonly Color NoColor = Color.FromHex("#E05545");
 
-    private static readonly object Gate = new();
-    private static bool _registered;
+    private static readonly RunOnce Registration = new();
 
     public static void Register()
     {
-        lock (Gate)
+        Registration.Run(() =>
         {
-            if (_registered) return;
-            _registered = true;
             Resources.Register(UIWarningMessage.WarningPath, BuildWarning);
             Resources.Register(UIWarningMessage.InteractionPath, () => BuildInteraction(1));
             Resources.Register(UIWarningMessage.Interaction2Path, () => BuildInteraction(2));
             Resources.Register(UIWarningMessage.LoadingPath, BuildLoading);
-        }
+        });
     }
 
     private static GameObject BuildWarning()
