@@ -26,10 +26,16 @@ public sealed class CameraSplit : Component
         if (instance == this) instance = null;
     }
 
+    private bool _done;
+
     public void SetupCameras()
     {
         var controller = PlayerController.instance;
         if (controller?.myPlayerTower is null) return;
+        // Once only: the split destroys itself at the end of the frame, and a second setup inside that frame (the
+        // match's start right after another caller's) would move a second tower into the same strip.
+        if (_done) return;
+        _done = true;
         var towers = controller.playerTowers;
         Shift(controller.myPlayerTower, myPos, towers.Length);
         int next = 0;
