@@ -39,7 +39,7 @@ public static class TrainingScene
         ControlLesson("Right", ControlAction.Right, "And right with →."),
         ControlLesson("Turn", ControlAction.Turn, "Turn the block with TURN."),
         ControlLesson("Drop", ControlAction.QuickFall, "Drop it fast with DROP."),
-        new Lesson("Card", "This card is an ability. Drag it onto a tower to use it:\nyour own to help it, a rival's to get in its way.\n" + GotItHint(), null, cardLesson: true),
+        new Lesson("Card", "Drag a card onto your tower to help it, or onto a rival's.\nKeys: 1 picks, ← → aim, Enter plays     Pad: Y, then A\n" + GotItHint(), null, cardLesson: true),
         new Lesson("Finish", "Build up to the finish line to complete the training.\n" + GotItHint(), null),
     };
 

@@ -61,6 +61,15 @@ public sealed class TrainingStepsTests
                 Assert.NotSame(stored, button);
                 Assert.Equal(0, stored.onClick.listenerCount);
             }
+            if (TrainingScene.StepNames[i] == "Card")
+            {
+                // The card lesson deals the card it teaches, and says how to play it from the keyboard and the pad.
+                game.Step();
+                var dealt = Assert.Single(Abilities.AbilityDealer.Hand(match.Level).OfType<Abilities.AbstractAbility>());
+                Assert.Equal(0, dealt.index);
+                string teaching = text.GetComponent<TextAnimation>()!.text;
+                Assert.All(new[] { "1 picks", "Enter plays", "Pad: Y, then A" }, hint => Assert.Contains(hint, teaching));
+            }
             // The text names the keys and pad buttons that press the step, not only the on-screen button.
             var (keys, _) = ButtonKeys.BindingsOf(button);
             string full = text.GetComponent<TextAnimation>()!.text;
