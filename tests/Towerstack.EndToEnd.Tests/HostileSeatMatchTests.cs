@@ -56,7 +56,9 @@ public class HostileSeatMatchTests
             Assert.True(c.Root.GetProperty("started").GetBoolean(), c.ToString());
             Assert.DoesNotContain("hostile", c.Towers[0].GetProperty("owner").GetString() ?? "");
             Assert.NotEqual("win", Rules(c, 2));
-            for (int seat = 0; seat < 2; seat++) Assert.True(c.Towers[seat].GetProperty("blocks").GetInt32() >= 3, c.ToString());
+            // The honest towers kept landing blocks; the autoplayed hands may have destroyed some of them since.
+            int destroyed = c.Root.GetProperty("cards").EnumerateArray().Count(u => u.GetProperty("effect").GetString() == "destroyed");
+            for (int seat = 0; seat < 2; seat++) Assert.True(c.Towers[seat].GetProperty("blocks").GetInt32() + destroyed >= 3, c.ToString());
         }
         // Both honest clients saw the same race. They quit a moment apart, so one may have seen a last end the other
         // had not yet; but no seat ends two ways, and there is one winner at most.
