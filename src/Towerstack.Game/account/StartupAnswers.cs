@@ -8,17 +8,20 @@ namespace Towerstack.Game.Account;
 public static class StartupAnswers
 {
     /// <summary>
-    /// The backend's list replaces the stored one. A friend without a display name, or a second friend with the same
+    /// The backend's list replaces the stored one, and fills the open lobby's friends list when it had none to show. A friend without a display name, or a second friend with the same
     /// one, cannot be told apart in a list keyed by name, so only the first of each name is kept.
     /// </summary>
     public static void ApplyFriends(IReadOnlyList<FriendInfo> friends)
     {
         // Loads the stored list first, as the group lobby reads it.
-        UserDatabase.GetFriends();
+        int storedBefore = UserDatabase.GetFriends().Count;
         var byName = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var friend in friends)
             if (!string.IsNullOrEmpty(friend.TitleDisplayName)) byName.TryAdd(friend.TitleDisplayName, 0);
         UserDatabase.AddFriends(byName);
+        // A lobby that opened before the answer drew its rows from an empty stored list: it gets them now.
+        if (storedBefore == 0 && Online.UIGroup.instanceUIGroup is { } group && group)
+            foreach (var (name, status) in byName) group.AddUIFriend(name, status);
     }
 
     /// <summary>"Rating" and "BlockRecord"; a player without them keeps the defaults.</summary>

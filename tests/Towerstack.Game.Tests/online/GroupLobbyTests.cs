@@ -190,6 +190,21 @@ public sealed class GroupLobbyTests
     }
 
     [Fact]
+    public async Task Friends_that_start_up_learns_after_the_lobby_opened_get_their_rows_once()
+    {
+        await using var lobby = await LobbyRoom.StartAsync();
+        var group = Group;
+        Assert.Empty(group.friendsDict);
+
+        StartupAnswers.ApplyFriends([new("p1", "#20002 bob"), new("p2", "#30003 cid")]);
+        StartupAnswers.ApplyFriends([new("p1", "#20002 bob"), new("p2", "#30003 cid")]);
+        lobby.Game.Step();
+
+        Assert.Equal([Bob, Cid], group.friendsDict.Keys.Order());
+        Assert.Equal(2, group.friendsParent!.GetComponentsInChildren<UIFriends>(includeInactive: true).Length);
+    }
+
+    [Fact]
     public async Task Friend_rows_and_request_panels_come_once_per_player_and_show_names_as_plain_text()
     {
         await using var lobby = await LobbyRoom.StartAsync();
