@@ -39,6 +39,8 @@ public class CameraSplitTests
     [InlineData(4, 1)]
     public void The_default_layout_puts_the_local_tower_in_the_middle_and_every_tower_in_a_strip_of_its_own(int towers, int localStrip)
     {
+        // In a game of its own, gone with the test: a split left behind would stay the current one for the next match.
+        using var game = new HeadlessGame();
         var split = new Towerstack.Engine.Scenes.GameObject("split").AddComponent<CameraSplit>();
         split.UseDefaultLayout(towers);
         Assert.Equal(localStrip, CameraSplit.StripIndex(split.myPos, towers), 4);
@@ -63,7 +65,8 @@ public class CameraSplitTests
         using var match = new OfflineMatch(scene);
         match.Game.Platform.Resize(width, height);
         var controller = match.Controller;
-        controller.myPlayerTower = controller.playerTowers[0];
+        // On a slow machine the match may already have started and placed the local tower; the split follows that one.
+        controller.myPlayerTower ??= controller.playerTowers[0];
         // The controls are shown from the start of the match; show them now to measure them.
         controller.baseCanvas!.gameObject.SetActive(true);
         CameraSplit.instance?.SetupCameras();
