@@ -32,7 +32,8 @@ public static class LobbyPreviews
         }));
     }
 
-    private static void Build(Action<UIModeSelection> open)
+    /// <summary>The lobby without its room side, with <paramref name="open"/> run once the lobby has started.</summary>
+    internal static void Build(Action<UIModeSelection> open)
     {
         LobbyScene.Build(withRooms: false);
         new GameObject("Preview").AddComponent<Opener>().open = open;

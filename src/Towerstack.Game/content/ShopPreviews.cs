@@ -53,22 +53,5 @@ public static class ShopPreviews
         viewer.NextItem();
     }
 
-    private static void Build(Action<UIModeSelection> open)
-    {
-        LobbyScene.Build(withRooms: false);
-        new GameObject("Preview").AddComponent<Opener>().open = open;
-    }
-
-    private sealed class Opener : Component
-    {
-        public Action<UIModeSelection>? open;
-
-        protected override void Start() => StartCoroutine(OpenAfterLobbyStart());
-
-        private IEnumerator OpenAfterLobbyStart()
-        {
-            yield return null;
-            if (UIModeSelection.instance is { } lobby && lobby) open?.Invoke(lobby);
-        }
-    }
+    private static void Build(Action<UIModeSelection> open) => LobbyPreviews.Build(open);
 }
