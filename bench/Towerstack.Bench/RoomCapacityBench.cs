@@ -35,7 +35,7 @@ public static class RoomCapacityBench
     private static int Ramp(string name, int[] steps, TimeSpan measure, bool relay)
     {
         using var echo = relay ? null : new RelayBenchEcho();
-        var options = new RoomServerOptions { RequireToken = false, MaxPeers = 100_000, MaxRooms = 100_000, MessagesPerSecond = 1000, MessageBurst = 1000 };
+        var options = new RoomServerOptions { RequireToken = false, MaxPeers = 100_000, MaxRooms = 100_000, MaxConnectionsPerAddress = 100_000, MaxConnectionsPerUser = 100_000, MessagesPerSecond = 1000, MessageBurst = 1000 };
         using var server = relay ? new RoomServer(options, new byte[32], NullLogger.Instance) : null;
         int port = server?.Start(IPAddress.Loopback, 0) ?? echo!.Port;
         var children = new List<ClientProcess>();
@@ -54,9 +54,19 @@ public static class RoomCapacityBench
                     adds.Add(child.AddAsync(n, clients));
                     clients += n;
                 }
-                Task.WaitAll(adds);
-                var histograms = Task.WhenAll(children.Select(c => c.LoadAsync(measure))).GetAwaiter().GetResult();
-                double median = RoundTripHistogram.Merge(histograms).Median();
+                double median;
+                try
+                {
+                    Task.WaitAll(adds);
+                    var histograms = Task.WhenAll(children.Select(c => c.LoadAsync(measure))).GetAwaiter().GetResult();
+                    median = RoundTripHistogram.Merge(histograms).Median();
+                }
+                catch (Exception e) when (e is AggregateException or InvalidOperationException)
+                {
+                    // A server past its limit refuses or drops connections; that is the limit, not a failed run.
+                    Console.WriteLine($"{name}: {target} clients could not all be connected and loaded ({e.GetBaseException().Message})");
+                    break;
+                }
                 Console.WriteLine($"{name}: {clients} clients in {children.Count} client processes, median round trip {median:0.00} ms");
                 if (!(median <= LimitMs)) break;
                 held = clients;
