@@ -123,6 +123,17 @@ public sealed class ServerFixture : IAsyncLifetime
         return environment;
     }
 
+    /// <summary>
+    /// Starts another host on this fixture's settings, secret, database and clock: a second backend of the same
+    /// deployment. The caller disposes it.
+    /// </summary>
+    public Task<ServerHost> StartPeerAsync(Action<ServerSettings>? configure = null)
+    {
+        var settings = Settings();
+        configure?.Invoke(settings);
+        return ServerHost.StartAsync(settings, new ServerHostOptions { Clock = Clock });
+    }
+
     /// <summary>Stops the host and starts a new one on the same data folder (a server restart).</summary>
     public async Task RestartAsync()
     {

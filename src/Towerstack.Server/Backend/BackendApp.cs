@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging;
 using Towerstack.Protocol.Backend;
 using Towerstack.Server.Backend.Endpoints;
 using Towerstack.Server.Backend.Http;
+using Towerstack.Server.Backend.Storage;
 
 namespace Towerstack.Server.Backend;
 
@@ -12,7 +13,7 @@ public static class BackendApp
 {
     public static void Map(WebApplication app, BackendServices services, ILogger logger)
     {
-        var limiter = new CallerLimiter(services.Options.AnonymousCallsPerSecond, services.Options.AnonymousCallBurst, services.Clock);
+        var limiter = CallerLimit(services);
         var api = new ApiRouter(app, services.Sessions, limiter, services.Options.MaxBodyBytes, logger);
         app.MapGet(BackendRoutes.Ping, () => Results.Text("pong"));
         AuthEndpoints.Map(api, services);
@@ -24,5 +25,17 @@ public static class BackendApp
         ChatEndpoints.Map(api, services);
         app.MapFallback((HttpContext http) =>
             ApiRouter.WriteErrorAsync(http, new BackendProblem(BackendErrorCode.NotFound, "no such operation")));
+    }
+
+    /// <summary>
+    /// A SQLite file has one backend, which counts in its own memory; PostgreSQL may have several behind one address,
+    /// so they count in the database they share.
+    /// </summary>
+    private static ICallerLimit CallerLimit(BackendServices services)
+    {
+        var (perSecond, burst) = (services.Options.AnonymousCallsPerSecond, services.Options.AnonymousCallBurst);
+        return services.Database.Kind == DatabaseKind.PostgreSql
+            ? new SharedCallerLimiter(services.Database, perSecond, burst, services.Clock)
+            : new CallerLimiter(perSecond, burst, services.Clock);
     }
 }

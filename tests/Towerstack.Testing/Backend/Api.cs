@@ -6,10 +6,13 @@ using Towerstack.Server.Auth;
 
 namespace Towerstack.Testing.Backend;
 
-/// <summary>Raw JSON calls against a started server, the way any HTTP client would make them.</summary>
-public sealed class Api(ServerFixture server) : IDisposable
+/// <summary>
+/// Raw JSON calls against a started server, the way any HTTP client would make them; with <paramref name="backend"/>
+/// against another backend of the same deployment (same secret, same database).
+/// </summary>
+public sealed class Api(ServerFixture server, Uri? backend = null) : IDisposable
 {
-    private readonly HttpClient _http = server.CreateHttpClient();
+    private readonly HttpClient _http = backend is null ? server.CreateHttpClient() : new() { BaseAddress = backend, Timeout = TimeSpan.FromSeconds(60) };
 
     public ServerFixture Server => server;
 

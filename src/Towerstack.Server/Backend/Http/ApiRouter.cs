@@ -14,7 +14,7 @@ namespace Towerstack.Server.Backend.Http;
 /// refused), checks the session ticket, runs the handler and writes its answer or its error. Unexpected faults are
 /// logged here and reach the caller only as code 1500, without detail.
 /// </summary>
-public sealed class ApiRouter(IEndpointRouteBuilder routes, SessionService sessions, CallerLimiter anonymousLimit, int maxBodyBytes, ILogger logger)
+public sealed class ApiRouter(IEndpointRouteBuilder routes, SessionService sessions, ICallerLimit anonymousLimit, int maxBodyBytes, ILogger logger)
 {
     public void Post<TRequest, TResponse>(string path, JsonTypeInfo<TRequest> requestType, JsonTypeInfo<TResponse> responseType,
         Func<CallContext, TRequest, Task<TResponse>> handler, ApiAccess access = ApiAccess.SignedIn)
@@ -78,7 +78,7 @@ public sealed class ApiRouter(IEndpointRouteBuilder routes, SessionService sessi
         string? ticket = header.Count == 1 ? header[0] : null;
         if (access == ApiAccess.Anonymous || (access == ApiAccess.OptionalSession && string.IsNullOrEmpty(ticket)))
         {
-            if (!anonymousLimit.TryTake(http.Connection.RemoteIpAddress))
+            if (!await anonymousLimit.TryTakeAsync(http.Connection.RemoteIpAddress, http.RequestAborted))
                 throw new BackendProblem(BackendErrorCode.TooManyRequests, "too many requests; try again in a moment");
             return "";
         }

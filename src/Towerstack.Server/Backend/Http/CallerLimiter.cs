@@ -5,12 +5,15 @@ namespace Towerstack.Server.Backend.Http;
 
 /// <summary>
 /// Token buckets per caller address for the calls anyone may make without a session (sign-ins create accounts,
-/// analytics writes rows): a burst is allowed, a flood is refused before it reaches the database.
+/// analytics writes rows): a burst is allowed, a flood is refused before it reaches the database. Held in this
+/// process, for a backend that is the only one on its database.
 /// </summary>
-public sealed class CallerLimiter(double perSecond, double burst, TimeProvider clock)
+public sealed class CallerLimiter(double perSecond, double burst, TimeProvider clock) : ICallerLimit
 {
     private const int MaxTracked = 50_000;
     private readonly ConcurrentDictionary<IPAddress, Bucket> _buckets = new();
+
+    public ValueTask<bool> TryTakeAsync(IPAddress? caller, CancellationToken cancel) => ValueTask.FromResult(TryTake(caller));
 
     public bool TryTake(IPAddress? caller)
     {

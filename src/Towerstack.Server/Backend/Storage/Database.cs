@@ -94,6 +94,19 @@ public sealed class Database : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// Runs work that is one statement, atomic by itself, committed on its own: on PostgreSQL outside any serializable
+    /// unit, so a row many callers update at once makes them wait their turn instead of failing and retrying. On
+    /// SQLite it joins the writer's queue like any other write.
+    /// </summary>
+    public async Task<T> RunAsync<T>(Func<DbConnection, DbTransaction?, Task<T>> work, CancellationToken cancel = default)
+    {
+        if (_writer is not null) return await _writer.WriteAsync((c, t) => work(c, t), cancel);
+        if (_postgres is null) throw new InvalidOperationException("this database was opened for reading only");
+        await using var connection = await _postgres.OpenConnectionAsync(cancel);
+        return await work(connection, null);
+    }
+
     private async Task<T> WritePostgresAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
     {
         for (int attempt = 1; ; attempt++)
