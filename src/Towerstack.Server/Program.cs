@@ -12,7 +12,12 @@ var logFormat = new Option<string>("--log-format") { Description = "console log 
 logFormat.AcceptOnlyFromAmong("text", "json");
 var dev = new Option<bool>("--dev") { Description = "local play: turn on the development identity provider (anyone may sign in as any Google or Facebook name)" };
 
-var root = new RootCommand("Towerstack server: rooms, chat and backend") { port, bind, data, dev, logFormat };
+var role = new Option<string?>("--role") { Description = "services this process runs: 'all' (default: backend, rooms and chat), 'rooms' (rooms and chat) or 'backend'" };
+role.AcceptOnlyFromAmong("all", "rooms", "backend");
+var directory = new Option<string?>("--directory") { Description = "Redis connection string of the room directory the room servers of one deployment share (e.g. 127.0.0.1:6379)", HelpName = "REDIS" };
+var backend = new Option<string?>("--backend") { Description = "with --role rooms: the deployment's backend URL; backend calls on this node's TCP port go on there", HelpName = "URL" };
+
+var root = new RootCommand("Towerstack server: rooms, chat and backend") { port, bind, data, dev, logFormat, role, directory, backend };
 root.SetAction(async (result, cancel) =>
 {
     var settings = Settings(result.GetValue(data));
@@ -21,6 +26,11 @@ root.SetAction(async (result, cancel) =>
     if (settings.Port is < 0 or > 65534) return Fail("--port must be 0 to 65534");
     if (!System.Net.IPAddress.TryParse(settings.Bind, out _)) return Fail("--bind must be an IP address");
     if (result.GetValue(dev)) settings.DevIdentity = true;
+    if (result.GetValue(role) is { } r) settings.Role = Enum.Parse<ServerRole>(r, ignoreCase: true);
+    settings.RoomDirectory = result.GetValue(directory) ?? settings.RoomDirectory;
+    settings.BackendUrl = result.GetValue(backend) ?? settings.BackendUrl;
+    if (settings.BackendUrl is { Length: > 0 } url && (!Uri.TryCreate(url, UriKind.Absolute, out var u) || u.Scheme is not ("http" or "https")))
+        return Fail("--backend must be an http or https URL");
     if (settings.DevIdentity)
         Console.Error.WriteLine("warning: the development identity provider is on: anyone can sign in as any Google or Facebook account name; use it for local play only");
     await using var host = await ServerHost.StartAsync(settings, new ServerHostOptions { Announce = Console.Out, ConsoleLogging = true, JsonLogs = result.GetValue(logFormat) == "json" }, cancel);

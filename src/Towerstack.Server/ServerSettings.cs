@@ -65,6 +65,30 @@ public sealed class ServerSettings
     /// <summary>Starts the room server on UDP P and the chat server on UDP P+1 beside the backend.</summary>
     public bool StartRooms { get; set; } = true;
 
+    public ServerRole Role { get; set; } = ServerRole.All;
+
+    /// <summary>
+    /// The deployment's backend as a rooms-role node's clients reach it (an http or https URL); such a node answers
+    /// backend calls on its own TCP port by handing them on there, so a client needs one address only.
+    /// </summary>
+    public string? BackendUrl { get; set; }
+
+    public bool RunsBackend => Role is ServerRole.All or ServerRole.Backend;
+
+    public bool RunsRooms => (Role is ServerRole.All or ServerRole.Rooms) && StartRooms;
+
+    /// <summary>
+    /// The Redis (a StackExchange.Redis connection string) that the room servers of one deployment share as their
+    /// room directory; empty keeps every room in this process, as a single machine needs.
+    /// </summary>
+    public string? RoomDirectory { get; set; }
+
+    /// <summary>Key prefix of everything this deployment keeps in the directory's Redis.</summary>
+    public string RoomDirectoryPrefix { get; set; } = Cluster.RedisConnection.DefaultPrefix;
+
+    /// <summary>How often a room server renews its entry in the directory; it drops out three beats after its last.</summary>
+    public int DirectoryBeatMilliseconds { get; set; } = 1000;
+
     public static ServerSettings Load(string? appSettingsFile = null)
     {
         var configuration = new ConfigurationBuilder()
