@@ -69,10 +69,16 @@ public abstract class AbstractAbility : Component
         var caster = PlayerController.instance?.myPlayerTower?.networkView;
         var level = Level.instance?.networkView;
         if (view is null || caster is null || level is null) return false;
-        used = true;
+        Spend();
         level.RPC(nameof(Level._UseAbility), RemoteCallTarget.All, index, view.viewID, caster.viewID);
-        Destroy(gameObject);
         return true;
+    }
+
+    /// <summary>The card has been played: it leaves the hand.</summary>
+    protected void Spend()
+    {
+        used = true;
+        Destroy(gameObject);
     }
 
     /// <summary>

@@ -15,6 +15,8 @@ public static class AbilityArt
         "IncreaseBlock" => Increase(),
         "TransparentBlock" => Transparent(),
         "HoneyBlock" => Honey(),
+        AbilityCards.Shield => Shield(),
+        AbilityCards.Fireflies => Fireflies(),
         _ => Blank(ability),
     };
 
@@ -89,6 +91,47 @@ public static class AbilityArt
         Disc(tex, 44, 54, 5, honey);
         Disc(tex, 44, 48, 3, honey);
         Disc(tex, 42, 52, 1, Color.white);
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>A glowing dome over a little tower, with a spark glancing off its top.</summary>
+    private static Texture Shield()
+    {
+        var tex = Blank("shield");
+        var glass = Color.FromHex("#7FD3FF");
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                float dx = x - 32, dy = y - 50, d = MathF.Sqrt(dx * dx + dy * dy);
+                if (dy > 0 || d > 27) continue;
+                tex.SetPixel(x, y, d > 24 ? Color.white : glass.WithAlpha(0.2f + 0.3f * d / 24f));
+            }
+        Box(tex, 26, 38, 12, 12, Color.FromHex("#E9C46A"), outline: true);
+        Box(tex, 28, 28, 9, 10, Color.FromHex("#F4A261"), outline: true);
+        for (int x = 4; x < 60; x++) Dot(tex, x, 51, Color.white);
+        Disc(tex, 22, 30, 2, Color.white);
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>Fireflies around a dizzy block on a night sky.</summary>
+    private static Texture Fireflies()
+    {
+        var tex = Blank("fireflies");
+        Disc(tex, 32, 32, 28, Color.FromHex("#1D2D50"));
+        Box(tex, 22, 30, 20, 16, Color.FromHex("#8AC926"), outline: true);
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * MathF.Tau / 3;
+            Disc(tex, 32 + (int)(MathF.Cos(a) * 9), 22 + (int)(MathF.Sin(a) * 3), 1, Color.FromHex("#FFE66D"));
+        }
+        (int x, int y)[] flies = { (12, 20), (48, 14), (52, 36), (14, 44), (34, 54), (40, 8) };
+        foreach (var (x, y) in flies)
+        {
+            Disc(tex, x, y, 4, Color.FromHex("#D9FF66").WithAlpha(0.35f));
+            Disc(tex, x, y, 2, Color.FromHex("#F5FFB0"));
+        }
         tex.Apply();
         return tex;
     }

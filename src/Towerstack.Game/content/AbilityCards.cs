@@ -19,6 +19,8 @@ public static class AbilityCards
     /// <summary>The card names, as heroes list them.</summary>
     public const string Destroy = "DestroyBlock", Increase = "IncreaseBlock", Transparent = "TransparentBlock", Honey = "HoneyBlock";
 
+    public const string Shield = "RichardShield", Fireflies = "Fireflies";
+
     private static readonly BlockSkin HoneySkin = new("Honey", "Honey", Color.FromHex("#F6A313"), Color.FromHex("#FFD36B"), BlockPattern.Dots);
 
     public static string PathOf(string card) => "Cards/" + card;
@@ -50,6 +52,8 @@ public static class AbilityCards
             for (int shape = 1; shape <= BlockShapes.Count; shape++) honey.honeyBlocks[shape] = Resources.Load(HoneyPath(shape));
             return honey;
         }));
+        Resources.Register(PathOf(Shield), () => BuildCard(Shield, "Shield", Color.FromHex("#2B6CB0"), go => go.AddComponent<RichardShieldAbility>()));
+        Resources.Register(PathOf(Fireflies), () => BuildCard(Fireflies, "Fireflies", Color.FromHex("#3A5A40"), go => FireflyPrefabs.Card(go.AddComponent<FungliModerantum>())));
     }
 
     /// <summary>The card templates of <paramref name="names"/>, in that order.</summary>

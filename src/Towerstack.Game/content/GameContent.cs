@@ -20,6 +20,8 @@ public static class GameContent
             Ui.UIGallery.Register();
             BlockPrefabs.Register();
             MapPrefabs.Register();
+            ShieldPrefab.Register();
+            FireflyPrefabs.Register();
             AbilityCards.Register();
             HeroPrefabs.Register();
             BotPrefabs.Register();

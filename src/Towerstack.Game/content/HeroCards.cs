@@ -8,8 +8,8 @@ public static class HeroCards
 {
     public static IReadOnlyList<string> Of(string heroId) => heroId switch
     {
-        "Richard" => new[] { AbilityCards.Destroy, AbilityCards.Increase, AbilityCards.Honey },
-        "Fungi" => new[] { AbilityCards.Transparent, AbilityCards.Honey, AbilityCards.Increase },
+        "Richard" => new[] { AbilityCards.Destroy, AbilityCards.Increase, AbilityCards.Honey, AbilityCards.Shield },
+        "Fungi" => new[] { AbilityCards.Transparent, AbilityCards.Honey, AbilityCards.Increase, AbilityCards.Fireflies },
         _ => new[] { AbilityCards.Destroy, AbilityCards.Increase, AbilityCards.Transparent, AbilityCards.Honey },
     };
 }

@@ -63,14 +63,19 @@ public abstract class BaseTowerController : Component
         MoveBlock(0);
     }
 
-    /// <summary>Moves the falling block sideways by <paramref name="distance"/> unless that leaves the allowed range.</summary>
+    /// <summary>
+    /// Moves the falling block sideways by <paramref name="distance"/> unless that leaves the allowed range. A block
+    /// something else carried out of the range (a drift) may always be moved back towards the tower.
+    /// </summary>
     public void MoveBlock(float distance)
     {
         if (fallingBlock is null || fallingBlock.IsDestroyed || myPlayerTower is null) return;
         var t = fallingBlock.transform;
         float slotX = myPlayerTower.transform.position.X;
         float x = t.position.X + distance;
-        if (x > slotX + maxBlockDistance + 1e-4f || x < slotX - maxBlockDistance - 1e-4f) x = t.position.X;
+        bool outside = x > slotX + maxBlockDistance + 1e-4f || x < slotX - maxBlockDistance - 1e-4f;
+        bool back = MathF.Abs(x - slotX) < MathF.Abs(t.position.X - slotX);
+        if (outside && !back) x = t.position.X;
         t.position = new Vector2(x, t.position.Y);
         UpdateBacklight();
     }

@@ -15,6 +15,7 @@ public sealed class FallBlockAnim : Component
 
     public float time = 0.15f;
 
+    /// <summary>The colour the flash returns to: the picture's own as the block landed.</summary>
     public Color material = Color.white;
 
     protected override void Awake()
@@ -26,7 +27,9 @@ public sealed class FallBlockAnim : Component
     public void OnFall()
     {
         if (spriteRenderer is null || !spriteRenderer) return;
-        // The flash and its end keep the picture's opacity: a card may have faded the block while it fell.
+        // The flash ends on the colour the picture had as it landed, and both keep its opacity: a card may have
+        // faded or tinted the block while it fell.
+        material = spriteRenderer.color;
         spriteRenderer.color = fallMaterial.WithAlpha(spriteRenderer.color.a);
         StartCoroutine(Restore());
     }

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Towerstack.Engine.Scenes;
+using Towerstack.Game.Core;
+using Towerstack.Game.Tower;
+
+namespace Towerstack.Game.Abilities;
+
+/// <summary>
+/// The objects summoning cards bring onto a tower: created through the room with the target tower's view id as
+/// creation data, and handed at once to the client that plays that tower (the master for a bot's tower), so the
+/// object is simulated where the tower is.
+/// </summary>
+public static class SummonedObjects
+{
+    /// <summary>Creates <paramref name="path"/> for <paramref name="target"/>; null outside a room or without the tower's view.</summary>
+    public static GameObject? Create(string path, Vector2 position, float rotation, PlayerTower target)
+    {
+        var rooms = RoomNetwork.service;
+        var towerView = target.networkView;
+        if (rooms is not { InRoom: true } || towerView is null) return null;
+        var made = rooms.Instantiate(path, position, rotation, new object?[] { towerView.viewID });
+        var view = made?.GetComponent<NetworkView>();
+        var player = PlayerController.GetPlayer(target);
+        if (view is not null && player is not null && player.ActorNumber != rooms.LocalPlayer?.ActorNumber)
+            rooms.TransferOwnership(view, player);
+        return made;
+    }
+
+    /// <summary>The tower named by a summoned object's creation data, or null when it names none here.</summary>
+    public static PlayerTower? TargetOf(RemoteCallInfo info)
+    {
+        if (info.view.InstantiationData is not [int towerViewId, ..]) return null;
+        var tower = RoomNetwork.service?.FindView(towerViewId)?.GetComponent<PlayerTower>();
+        return tower is not null && tower ? tower : null;
+    }
+
+    /// <summary>The hero of the tower played by the object's creator, whose animation the summon drives.</summary>
+    public static BaseHero? CasterHeroOf(RemoteCallInfo info)
+    {
+        var creator = info.sender ?? RoomNetwork.service?.CurrentRoom?.GetPlayer(info.senderActor);
+        if (creator is null) return null;
+        var hero = PlayerController.GetPlayerTower(creator)?.hero;
+        return hero is not null && hero ? hero : null;
+    }
+}
