@@ -61,16 +61,7 @@ public sealed class OfflineRoom : RoomServiceBase
                 Enqueue(new LeftRoomMessage());
                 break;
             case UpdateRoomRequest u:
-                Enqueue(new RoomUpdatedMessage
-                {
-                    Properties = u.Properties,
-                    MaxPlayers = u.MaxPlayers,
-                    IsOpen = u.IsOpen,
-                    IsVisible = u.IsVisible,
-                    PlayerTtl = u.PlayerTtl,
-                    EmptyRoomTtl = u.EmptyRoomTtl,
-                    LobbyProperties = u.LobbyProperties,
-                });
+                Enqueue(RoomChanges.Echo(u));
                 break;
             case SetPlayerPropertiesRequest p when p.ActorNumber == LocalActor:
                 Enqueue(new PlayerPropertiesChangedMessage { ActorNumber = LocalActor, Properties = p.Properties });

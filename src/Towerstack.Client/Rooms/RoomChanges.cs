@@ -4,8 +4,9 @@ using Towerstack.Protocol.Rooms;
 namespace Towerstack.Client.Rooms;
 
 /// <summary>
-/// The one mapping between the wire's room fields and <see cref="RoomChange"/>: a change the game asks for goes out
-/// as an update request, and the room's options on joining and the server's updates come back as changes.
+/// The one mapping between the wire's room fields and the game's room records: the options a room is created with and
+/// a change the game asks for go out as requests; the room's options on joining and the server's updates come back as
+/// changes; offline, a request comes back as the update the server would send.
 /// </summary>
 internal static class RoomChanges
 {
@@ -18,6 +19,30 @@ internal static class RoomChanges
         PlayerTtl = change.PlayerTtl,
         EmptyRoomTtl = change.EmptyRoomTtl,
         LobbyProperties = change.PropertiesListedInLobby,
+    };
+
+    public static RoomOptionsData ToOptions(RoomOptions options) => new()
+    {
+        MaxPlayers = options.MaxPlayers,
+        IsOpen = options.IsOpen,
+        IsVisible = options.IsVisible,
+        PlayerTtl = options.PlayerTtl,
+        EmptyRoomTtl = options.EmptyRoomTtl,
+        CustomProperties = options.CustomRoomProperties is null ? null : new Dictionary<string, object?>(options.CustomRoomProperties),
+        LobbyProperties = options.CustomRoomPropertiesForLobby,
+        KeepLeaverObjects = !options.CleanupCacheOnLeave,
+    };
+
+    /// <summary>The update a room of one answers <paramref name="request"/> with: everything asked for, unchanged.</summary>
+    public static RoomUpdatedMessage Echo(UpdateRoomRequest request) => new()
+    {
+        Properties = request.Properties,
+        MaxPlayers = request.MaxPlayers,
+        IsOpen = request.IsOpen,
+        IsVisible = request.IsVisible,
+        PlayerTtl = request.PlayerTtl,
+        EmptyRoomTtl = request.EmptyRoomTtl,
+        LobbyProperties = request.LobbyProperties,
     };
 
     public static RoomChange FromUpdate(RoomUpdatedMessage u) =>

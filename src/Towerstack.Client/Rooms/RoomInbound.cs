@@ -7,7 +7,7 @@ using Towerstack.Protocol.Rooms;
 namespace Towerstack.Client.Rooms;
 
 /// <summary>What the server says, turned into the service's room state, objects, remote calls and notifications.</summary>
-internal sealed class RoomInbound(RoomServiceBase service, RoomViewRegistry views, PeerBudget budget)
+internal sealed class RoomInbound(RoomServiceBase service, RoomViewRegistry views, RoomObjects objects, PeerBudget budget)
 {
     public void Handle(IRoomMessage message)
     {
@@ -62,10 +62,10 @@ internal sealed class RoomInbound(RoomServiceBase service, RoomViewRegistry view
                     Log.Warning("room service: remote call " + call.Method + " for view " + call.ViewId + " that does not exist here");
                 break;
             case InstantiateEvent i when service.InRoom:
-                if (views.Find(i.ViewId) is null && MayCreate(i)) service.Spawn(i.Path, i.Pose, i.Owner, i.Sender, i.Data);
+                if (views.Find(i.ViewId) is null && MayCreate(i)) objects.Spawn(i.Path, i.Pose, i.Owner, i.Sender, i.Data);
                 break;
             case DestroyEvent d:
-                if (views.Find(d.ViewId) is { } gone) service.DestroyLocal(gone);
+                if (views.Find(d.ViewId) is { } gone) objects.DestroyLocal(gone);
                 break;
             case OwnershipChangedMessage o:
                 if (views.Find(o.ViewId) is { } owned) owned.OwnerActorNr = o.Owner;
