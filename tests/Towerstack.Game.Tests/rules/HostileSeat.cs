@@ -26,7 +26,7 @@ public sealed class HostileSeat : IDisposable
     private int _serial;
     private int _marks;
 
-    public HostileSeat(string scene, bool hostileReady = true, float readyTimeout = 20f, float silentSeconds = 60f)
+    public HostileSeat(string scene, bool hostileReady = true, float readyTimeout = 20f, float silentSeconds = 60f, bool keepLeaverObjects = false)
     {
         _server = new RoomServerFixture(o => o.RequireToken = false);
         Honest = new NetworkedGame(_server);
@@ -41,7 +41,7 @@ public sealed class HostileSeat : IDisposable
         rooms.ConnectUsingSettings();
         Honest.StepUntil(() => rooms.IsConnectedAndReady, "the room server");
         string room = "hostile-" + Guid.NewGuid().ToString("N")[..8];
-        rooms.CreateRoom(room, new RoomOptions { MaxPlayers = 2, IsVisible = false }, RoomLobby.Default);
+        rooms.CreateRoom(room, new RoomOptions { MaxPlayers = 2, IsVisible = false, CleanupCacheOnLeave = !keepLeaverObjects }, RoomLobby.Default);
         Honest.StepUntil(() => rooms.InRoom, "the room");
 
         Hostile = _server.Connect("#66666 hostile", BaseNetwork.GAME_VERSION);
