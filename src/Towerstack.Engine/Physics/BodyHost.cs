@@ -153,7 +153,12 @@ internal sealed class BodyHost
 
     private void ApplySettings(Collider2D collider, Fixture fixture)
     {
-        if (fixture.IsSensor != collider.isTrigger) fixture.IsSensor = collider.isTrigger;
+        if (fixture.IsSensor != collider.isTrigger)
+        {
+            fixture.IsSensor = collider.isTrigger;
+            // A trigger pair skipped as unheard must come back as a collision once the trigger turns solid.
+            UnheardTriggers.OfferAgain(fixture);
+        }
         fixture.Friction = collider.EffectiveFriction;
         fixture.Restitution = collider.EffectiveBounciness;
         World.Matrix.Apply(fixture, collider.gameObject.layer);

@@ -123,9 +123,12 @@ public abstract class Collider2D : Component
         _link.Host is { } host ? host.World.Queries.OverlapCollider(this, filter, results) : 0;
 
     /// <summary>Whether this collider is in contact with (or, for triggers, overlapping) the other after the last step.</summary>
-    public bool IsTouching(Collider2D other) => _link.Host is { } host && host.World.Contacts.IsTouching(this, other);
+    public bool IsTouching(Collider2D other) =>
+        _link.Host is { } host && (host.World.Contacts.IsTouching(this, other) ||
+                                   (UnheardTriggers.Skipped(this, other) && UnheardTriggers.Overlap(this, other)));
 
     /// <summary>Whether this collider touches any collider on a layer in the mask.</summary>
     public bool IsTouchingLayers(int layerMask = Physics2D.AllLayers) =>
-        _link.Host is { } host && host.World.Contacts.IsTouchingLayers(this, layerMask);
+        _link.Host is { } host && (host.World.Contacts.IsTouchingLayers(this, layerMask) ||
+                                   host.World.Queries.OverlapsUnheardTrigger(this, layerMask));
 }

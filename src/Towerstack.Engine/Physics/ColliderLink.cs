@@ -21,5 +21,8 @@ internal sealed class ColliderLink : IInstantiateCopy
 
     public ListenerCache Listeners;
 
+    /// <summary>Whether a trigger hook heard this collider's trigger pairs at the last step.</summary>
+    public bool HearsTriggers;
+
     public object CopyForInstance() => new ColliderLink();
 }

@@ -220,6 +220,29 @@ internal sealed class PhysicsQueries
         return count;
     }
 
+    /// <summary>
+    /// Whether the collider overlaps, on a layer in the mask, a collider it shares a trigger pair with that the
+    /// contact solver skips because neither side hears it.
+    /// </summary>
+    public bool OverlapsUnheardTrigger(Collider2D collider, int layerMask)
+    {
+        if (UnheardTriggers.Hears(collider)) return false;
+        var own = collider.Link.Host;
+        foreach (var mine in collider.Link.Fixtures)
+        {
+            if (!mine.Body.Enabled) continue;
+            var xf = mine.Body.GetTransform();
+            mine.Shape.ComputeAABB(out var aabb, ref xf, 0);
+            Gather(aabb);
+            foreach (var other in _candidates)
+            {
+                if (other.Tag is not Collider2D c || c.Link.Host == own || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
+                if (UnheardTriggers.Skipped(collider, c) && UnheardTriggers.Overlap(collider, c)) return true;
+            }
+        }
+        return false;
+    }
+
     private Collider2D? FirstContaining(Vector2 point, int layerMask)
     {
         var found = Overlapping(PointShape(), new ATransform(point.ToAether(), 0), Around(point, 0.01f), layerMask, 0);

@@ -32,6 +32,10 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
         Contacts = new ContactTracker();
         Aether.ContactManager.BeginContact = Contacts.OnBegin;
         Aether.ContactManager.EndContact = Contacts.OnEnd;
+        var layerFilter = Aether.ContactManager.ContactFilter;
+        Aether.ContactManager.ContactFilter = layerFilter is null
+            ? UnheardTriggers.NeedsContact
+            : (a, b) => layerFilter(a, b) && UnheardTriggers.NeedsContact(a, b);
         Queries = new PhysicsQueries(this);
         _iterations = new SolverIterations
         {
@@ -141,8 +145,33 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
                 foreach (var c in host.Colliders)
                     if (c.Link.SyncedVersion != c.transform.Version) MarkDirty(c);
             }
+            foreach (var c in host.Colliders) FollowHearing(c);
         }
         if (_dirty.Count > 0) FlushDirty();
+    }
+
+    /// <summary>A collider that has just gained a trigger hook gets back the trigger pairs nobody heard until now.</summary>
+    private void FollowHearing(Collider2D collider)
+    {
+        var link = collider.Link;
+        bool hears = UnheardTriggers.Hears(collider);
+        if (hears == link.HearsTriggers) return;
+        link.HearsTriggers = hears;
+        if (!hears) return;
+        foreach (var f in link.Fixtures)
+        {
+            UnheardTriggers.OfferAgain(f);
+            // Contacts between sleeping bodies are not updated: the overlap would never be noticed.
+            f.Body.GetTransform(out var xf);
+            f.Shape.ComputeAABB(out var area, ref xf, 0);
+            Aether.QueryAABB(WakeFixtureBody, ref area);
+        }
+    }
+
+    private static bool WakeFixtureBody(Fixture fixture)
+    {
+        if (fixture.Body.BodyType == BodyType.Dynamic && !fixture.Body.Awake) fixture.Body.Awake = true;
+        return true;
     }
 
     public void MarkDirty(Collider2D collider)
