@@ -32,6 +32,20 @@ public static class AbilityTargets
         return block;
     }
 
+    /// <summary>
+    /// The x of the block falling on <paramref name="tower"/> now, whatever stands after it (a created block is
+    /// appended behind the hidden next block); the slot's x when nothing falls.
+    /// </summary>
+    public static float FallingX(PlayerTower tower)
+    {
+        var t = tower.tower?.transform;
+        if (t is not null)
+            for (int i = t.childCount - 1; i >= 0; i--)
+                if (t.GetChild(i).GetComponent<Block>() is { State: BlockState.Falling } block && block && block.gameObject.activeSelf)
+                    return block.transform.position.X;
+        return tower.transform.position.X;
+    }
+
     /// <summary>The tower slot a block belongs to: two levels up (block, tower, slot).</summary>
     public static PlayerTower? OwnerOf(Transform block) =>
         block.parent?.parent?.GetComponent<PlayerTower>();

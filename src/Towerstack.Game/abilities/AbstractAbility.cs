@@ -32,6 +32,9 @@ public abstract class AbstractAbility : Component
     /// <summary>Set once the card has been played; it is on its way out.</summary>
     public bool used { get; private set; }
 
+    /// <summary>Where the pointer let the card go, in screen pixels; none when it was played by key or pad.</summary>
+    public Vector2? dropScreenPoint;
+
     /// <summary>
     /// Plays the card on <paramref name="playerTower"/> unless that tower or the local tower has ended, or the tower
     /// is shielded. Returns whether the card was played.
@@ -47,6 +50,18 @@ public abstract class AbstractAbility : Component
 
     /// <summary>Plays the card on an accepted tower; returns whether it was played (a card may still refuse).</summary>
     public virtual bool OnDrop(PlayerTower playerTower) => false;
+
+    /// <summary>
+    /// The x where a summoned object appears over <paramref name="target"/>: under the pointer, seen through that
+    /// tower's own camera; played without a pointer, above the tower's falling block (or its slot when none falls).
+    /// </summary>
+    protected float DropX(PlayerTower target)
+    {
+        var camera = target.canvas?.worldCamera;
+        if (dropScreenPoint is { } screen && camera is not null)
+            return camera.View(Screen.width, Screen.height).ScreenToWorld(screen).X;
+        return AbilityTargets.FallingX(target);
+    }
 
     /// <summary>Runs the effect for the caster <paramref name="playerTower"/> on <paramref name="block"/>; called on the template.</summary>
     public virtual void UseAbility(PlayerTower playerTower, NetworkView block)

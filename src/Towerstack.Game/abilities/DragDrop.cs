@@ -26,6 +26,9 @@ public sealed class DragDrop : Component, IBeginDragHandler, IDragHandler, IEndD
     public GameObject? bounds;
     public PlayerTower? choosePlayerTower;
 
+    // Only a drag knows where on the tower the card went; a keyed or autoplayed aim leaves it unset.
+    private Vector2? _pointer;
+
     /// <summary>Raised when a release over a tower did not play the card.</summary>
     public event Action<DragDrop>? Refused;
 
@@ -50,6 +53,7 @@ public sealed class DragDrop : Component, IBeginDragHandler, IDragHandler, IEndD
             if (scale <= 0) scale = 1f;
             rectTransform.anchoredPosition += new Vector2(eventData.delta.X, -eventData.delta.Y) / scale;
         }
+        _pointer = eventData.position;
         Aim(TowerUnder(eventData.position));
     }
 
@@ -58,6 +62,7 @@ public sealed class DragDrop : Component, IBeginDragHandler, IDragHandler, IEndD
     /// <summary>Starts showing the highlight (a drag began, or a card was picked by key).</summary>
     public void BeginAim()
     {
+        _pointer = null;
         if (bounds is not null && bounds) Destroy(bounds);
         bounds = boundsPrefab is not null ? Instantiate(boundsPrefab) : null;
         Aim(choosePlayerTower);
@@ -92,10 +97,12 @@ public sealed class DragDrop : Component, IBeginDragHandler, IDragHandler, IEndD
         var target = choosePlayerTower;
         if (target is not null && target && ability is not null)
         {
+            ability.dropScreenPoint = _pointer;
             played = ability.TryOnDrop(target);
             if (!played) Refused?.Invoke(this);
         }
         choosePlayerTower = null;
+        _pointer = null;
         if (rectTransform is not null) rectTransform.anchoredPosition = startPosition;
         return played;
     }

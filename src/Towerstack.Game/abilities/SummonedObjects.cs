@@ -42,4 +42,21 @@ public static class SummonedObjects
         var hero = PlayerController.GetPlayerTower(creator)?.hero;
         return hero is not null && hero ? hero : null;
     }
+
+    /// <summary>Whether this client plays <paramref name="tower"/>: its own tower, or, on the master, a bot's.</summary>
+    public static bool SimulatedHere(PlayerTower tower)
+    {
+        if (PlayerController.instance?.myPlayerTower == tower) return true;
+        return RoomNetwork.service is { IsMasterClient: true } && BotTowerController.TowerBelongToBot(tower);
+    }
+
+    /// <summary>
+    /// Takes away an object that names no tower here: only this client's copy, and without a word, since a tower
+    /// that left or a peer's stale creation is nothing to report.
+    /// </summary>
+    public static void RemoveQuietly(GameObject go)
+    {
+        go.SetActive(false);
+        SceneObject.Destroy(go);
+    }
 }

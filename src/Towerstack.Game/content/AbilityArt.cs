@@ -17,6 +17,8 @@ public static class AbilityArt
         "HoneyBlock" => Honey(),
         AbilityCards.Shield => Shield(),
         AbilityCards.Fireflies => Fireflies(),
+        AbilityCards.CreateBlock => CreateBlock(),
+        AbilityCards.Sword => Sword(),
         _ => Blank(ability),
     };
 
@@ -115,6 +117,20 @@ public static class AbilityArt
         return tex;
     }
 
+    /// <summary>A glowing block dropping out of the sky, with sparks where it came from.</summary>
+    private static Texture CreateBlock()
+    {
+        var tex = Blank("create");
+        var glow = Color.FromHex("#C77DFF");
+        Box(tex, 20, 28, 24, 24, Color.FromHex("#7B2CBF"), outline: true);
+        Frame(tex, 18, 26, 28, 28, 2, glow.WithAlpha(0.6f));
+        for (int k = 0; k < 3; k++)
+            for (int y = 6 + k * 6; y < 10 + k * 6; y++) { Dot(tex, 26, y, glow); Dot(tex, 32, y - 2, glow); Dot(tex, 38, y, glow); }
+        foreach (var (x, y) in new[] { (12, 10), (52, 14), (46, 4), (16, 20) }) Disc(tex, x, y, 2, Color.white);
+        tex.Apply();
+        return tex;
+    }
+
     /// <summary>Fireflies around a dizzy block on a night sky.</summary>
     private static Texture Fireflies()
     {
@@ -132,6 +148,18 @@ public static class AbilityArt
             Disc(tex, x, y, 4, Color.FromHex("#D9FF66").WithAlpha(0.35f));
             Disc(tex, x, y, 2, Color.FromHex("#F5FFB0"));
         }
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>A sword point down, its blade sunk into a block.</summary>
+    private static Texture Sword()
+    {
+        var tex = Blank("sword");
+        Box(tex, 14, 40, 36, 18, Color.FromHex("#8D6E63"), outline: true);
+        SwordArt.DrawBlade(tex, 29, 10, 6, 44, pointUp: false);
+        Box(tex, 18, 6, 28, 5, Color.FromHex("#E0A526"), outline: true);
+        Box(tex, 29, 0, 6, 7, Color.FromHex("#5D4037"), outline: false);
         tex.Apply();
         return tex;
     }

@@ -20,6 +20,7 @@ public static class AbilityCards
     public const string Destroy = "DestroyBlock", Increase = "IncreaseBlock", Transparent = "TransparentBlock", Honey = "HoneyBlock";
 
     public const string Shield = "RichardShield", Fireflies = "Fireflies";
+    public const string CreateBlock = "CreateBlock", Sword = "Sword";
 
     private static readonly BlockSkin HoneySkin = new("Honey", "Honey", Color.FromHex("#F6A313"), Color.FromHex("#FFD36B"), BlockPattern.Dots);
 
@@ -54,6 +55,24 @@ public static class AbilityCards
         }));
         Resources.Register(PathOf(Shield), () => BuildCard(Shield, "Shield", Color.FromHex("#2B6CB0"), go => go.AddComponent<RichardShieldAbility>()));
         Resources.Register(PathOf(Fireflies), () => BuildCard(Fireflies, "Fireflies", Color.FromHex("#3A5A40"), go => FireflyPrefabs.Card(go.AddComponent<FungliModerantum>())));
+        RegisterSummons();
+    }
+
+    private static void RegisterSummons()
+    {
+        SummonPrefabs.Register();
+        Resources.Register(PathOf(CreateBlock), () => BuildCard(CreateBlock, "Conjure", Color.FromHex("#7B2CBF"), go =>
+        {
+            var create = go.AddComponent<CreateBlockAbility>();
+            create.abilityPath = SummonPrefabs.MagicBlockName;
+            return create;
+        }));
+        Resources.Register(PathOf(Sword), () => BuildCard(Sword, "Sword", Color.FromHex("#5C677D"), go =>
+        {
+            var sword = go.AddComponent<SwordAbility>();
+            sword.sword = Resources.Load(SwordAbility.PathPrefix + SummonPrefabs.SwordName);
+            return sword;
+        }));
     }
 
     /// <summary>The card templates of <paramref name="names"/>, in that order.</summary>

@@ -28,7 +28,7 @@ public static class BlockPrefabs
             }
     }
 
-    private static GameObject Build(BlockSkin skin, int shape)
+    internal static GameObject Build(BlockSkin skin, int shape)
     {
         var (w, h) = BlockShapes.SizeOf(shape);
         var root = new GameObject($"{skin.id} {shape}") { layer = GameLayers.FallingBlock };

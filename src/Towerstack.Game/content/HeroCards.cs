@@ -8,8 +8,8 @@ public static class HeroCards
 {
     public static IReadOnlyList<string> Of(string heroId) => heroId switch
     {
-        "Richard" => new[] { AbilityCards.Destroy, AbilityCards.Increase, AbilityCards.Honey, AbilityCards.Shield },
+        "Richard" => new[] { AbilityCards.Destroy, AbilityCards.Increase, AbilityCards.Honey, AbilityCards.Shield, AbilityCards.Sword },
         "Fungi" => new[] { AbilityCards.Transparent, AbilityCards.Honey, AbilityCards.Increase, AbilityCards.Fireflies },
-        _ => new[] { AbilityCards.Destroy, AbilityCards.Increase, AbilityCards.Transparent, AbilityCards.Honey },
+        _ => new[] { AbilityCards.Destroy, AbilityCards.Increase, AbilityCards.Transparent, AbilityCards.Honey, AbilityCards.CreateBlock },
     };
 }

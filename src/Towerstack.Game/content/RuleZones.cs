@@ -50,6 +50,10 @@ public static class RuleZones
         RulePrefabs.Register();
         // A falling block that crossed a finish or save line from above would count as the tower reaching it.
         Physics2D.IgnoreLayerCollision(GameLayers.FallingBlock, UpperZoneLayer);
+        // A sword on its way down is no block of the tower yet: no line may take it, no falling block land on it.
+        Physics2D.IgnoreLayerCollision(GameLayers.Summoned, UpperZoneLayer);
+        Physics2D.IgnoreLayerCollision(GameLayers.Summoned, GameLayers.Zones);
+        Physics2D.IgnoreLayerCollision(GameLayers.Summoned, GameLayers.FallingBlock);
 
         var depth = Zone(tower, "Depth Line", index, DepthLineSlot, DepthLineY, DepthLineWidth, 1.5f, GameLayers.Zones, Color.FromHex("#E8364F").WithAlpha(0.35f));
         AbstractRules rules;

@@ -48,7 +48,10 @@ public abstract class AbstractRules : Component
     {
         if (depthLine is null) return;
         depthLine.OnTrigger = OnTriggerDepthLine;
-        depthLine.OnTriggerOtherPlayer = block => OnBlockDepth(LeaveTower(block));
+        depthLine.OnTriggerOtherPlayer = entering =>
+        {
+            if (entering.GetComponent<Block>() is not null) OnBlockDepth(LeaveTower(entering));
+        };
     }
 
     /// <summary>
@@ -104,8 +107,11 @@ public abstract class AbstractRules : Component
         var entering = other.gameObject;
         var view = entering.GetComponentInParent<NetworkView>();
         var root = view?.gameObject ?? entering;
-        LeaveTower(root);
+        bool block = root.GetComponent<Block>() is not null;
+        if (block) LeaveTower(root);
         if (view is not null && view.IsMine) RoomNetwork.service?.Destroy(root);
+        // Something summoned that fell past the line (a sword off its tower) is taken away, but it was no block.
+        if (!block) return;
         // The removal takes effect at the end of the frame, so the count still reads where the block was.
         OnBlockDepth(root);
     }
@@ -182,10 +188,11 @@ public abstract class AbstractRules : Component
     {
         OnFreeze();
         var blocks = tower.ShownBlocks();
-        if (blocks.Count > 0 && blocks[^1].State == BlockState.Falling)
+        // Every block still in the air goes: the tower's falling block, and a block a card dropped on it, which
+        // stands behind the hidden next block and may be falling beside it.
+        foreach (var falling in blocks.Where(b => b.State == BlockState.Falling).ToList())
         {
-            var falling = blocks[^1];
-            blocks.RemoveAt(blocks.Count - 1);
+            blocks.Remove(falling);
             StopControllerOf(falling);
             // Only its simulating client may remove it; everywhere else the removal arrives from there.
             if (falling.GetComponent<NetworkView>() is not { } view || view.IsMine) RoomNetwork.service?.Destroy(falling.gameObject);

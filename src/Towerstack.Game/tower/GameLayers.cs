@@ -21,6 +21,12 @@ public static class GameLayers
     /// <summary>Trigger zones (depth line, finish line, save line).</summary>
     public const int Zones = 10;
 
+    /// <summary>
+    /// Summoned objects on their way down (a sword): they pass falling blocks and the rules' lines, and touch only
+    /// what stands. Layer 11 is the upper lines' own.
+    /// </summary>
+    public const int Summoned = 12;
+
     /// <summary>What the tower height measurement hits: landed blocks and the ground, never the falling block.</summary>
     public const int TowerTopMask = (1 << LandedBlock) | (1 << Ground);
 

@@ -6,23 +6,28 @@ namespace Towerstack.Game.Tower;
 
 /// <summary>
 /// Decides on each client whether a newly created block keeps its falling behaviour and body (only where its tower
-/// is simulated) or loses both and is only shown.
+/// is simulated) or loses both and is only shown. A block a card created names its tower in its creation data and
+/// joins that tower here; one naming no tower this client knows is taken away.
 /// </summary>
 public sealed class OnCreatedBlock : Component, IRoomObjectCreated
 {
     public void OnRoomObjectCreated(RemoteCallInfo info)
     {
-        var data = info.view.InstantiationData;
-        if (data is { Length: > 0 } && data[0] is int towerViewId)
+        if (info.view.InstantiationData is { Length: > 0 })
         {
-            var target = RoomNetwork.service?.FindView(towerViewId)?.GetComponent<PlayerTower>();
-            if (target?.tower is not null)
+            // Only a card's block carries creation data: the tower it was dropped on.
+            var target = Abilities.SummonedObjects.TargetOf(info);
+            if (target?.tower is null)
             {
-                transform.SetParent(target.tower.transform, worldPositionStays: true);
-                var rooms = RoomNetwork.service;
-                bool local = PlayerController.instance?.myPlayerTower == target;
-                bool botHere = rooms is { IsMasterClient: true } && BotTowerController.TowerBelongToBot(target);
-                if (local || botHere) return;
+                Abilities.SummonedObjects.RemoveQuietly(gameObject);
+                return;
+            }
+            // Appended after the tower's hidden next block: it is the tower's from now on, counted and frozen with it.
+            transform.SetParent(target.tower.transform, worldPositionStays: true);
+            if (Abilities.SummonedObjects.SimulatedHere(target))
+            {
+                GetComponent<Block>()?.SetState(BlockState.Falling);
+                return;
             }
         }
         else if (info.view.IsMine)
