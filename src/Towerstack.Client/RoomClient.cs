@@ -11,8 +11,10 @@ namespace Towerstack.Client;
 /// </summary>
 public sealed class RoomClient(RoomServiceSettings settings) : RoomServiceBase, IDisposable
 {
-    private readonly RoomConnection _connection = new();
     private readonly List<IRoomMessage> _received = new();
+    private RoomConnection _connection = new();
+    private ConnectRequest? _request;
+    private RoomRedirectMessage? _redirect;
     private bool _wasConnected;
 
     public RoomServiceSettings Settings { get; } = settings;
@@ -34,24 +36,68 @@ public sealed class RoomClient(RoomServiceSettings settings) : RoomServiceBase, 
         if (State != ClientState.Disconnected) return false;
         State = ClientState.Connecting;
         _wasConnected = true;
+        _redirect = null;
+        _request = new ConnectRequest
+        {
+            AppId = Settings.AppId,
+            GameVersion = GameVersion,
+            Nickname = NickName,
+            AuthUser = AuthValues?.username,
+            AuthToken = AuthValues?.token,
+        };
+        Open(Settings.Host, Settings.Port);
+        return true;
+    }
+
+    private void Open(string host, int port)
+    {
         try
         {
-            _connection.Connect(Settings.Host, Settings.Port, new ConnectRequest
-            {
-                AppId = Settings.AppId,
-                GameVersion = GameVersion,
-                Nickname = NickName,
-                AuthUser = AuthValues?.username,
-                AuthToken = AuthValues?.token,
-            });
+            _connection.Connect(host, port, _request!);
         }
         catch (Exception e) when (e is System.Net.Sockets.SocketException or InvalidOperationException or ArgumentException)
         {
-            Log.Exception(e, "room service: connecting to " + Settings.Host + ":" + Settings.Port);
+            Log.Exception(e, "room service: connecting to " + host + ":" + port);
             _wasConnected = false;
             Post(() => OnConnectionLost(DisconnectCause.ExceptionOnConnect));
         }
-        return true;
+    }
+
+    /// <summary>
+    /// The room is on another server of the deployment: this client moves there with the same credentials and joins
+    /// it by name. The game sees one join, as if the first server had held the room.
+    /// </summary>
+    private void Follow(RoomRedirectMessage redirect)
+    {
+        Log.Info("room service: room " + redirect.RoomName + " is on " + redirect.Host + ":" + redirect.Port);
+        _redirect = redirect;
+        var old = _connection;
+        _connection = new RoomConnection();
+        old.Dispose();
+        Open(redirect.Host, redirect.Port);
+    }
+
+    /// <summary>What a message from the new server means while a redirect is under way; null when it is the redirect's own.</summary>
+    private IRoomMessage? Arrived(IRoomMessage message)
+    {
+        var redirect = _redirect!;
+        switch (message)
+        {
+            case WelcomeMessage:
+                Send(new JoinRoomRequest { RoomName = redirect.RoomName });
+                return null;
+            case JoinedRoomMessage:
+                _redirect = null;
+                return message;
+            case OperationFailedMessage { Operation: RoomMessageKind.JoinRoom } f:
+                _redirect = null;
+                // The room filled or closed on the way: for a random join that is "no match", and the game makes a room.
+                return redirect.Operation == RoomMessageKind.JoinRandom
+                    ? new OperationFailedMessage { Operation = RoomMessageKind.JoinRandom, Code = (int)RoomErrorCode.NoMatchFound, Message = "No match found" }
+                    : f;
+            default:
+                return message;
+        }
     }
 
     public override void Disconnect()
@@ -67,7 +113,16 @@ public sealed class RoomClient(RoomServiceSettings settings) : RoomServiceBase, 
     {
         _received.Clear();
         _connection.Poll(_received);
-        foreach (var m in _received) Enqueue(m);
+        foreach (var m in _received)
+        {
+            if (m is RoomRedirectMessage redirect)
+            {
+                // Whatever the old server sent after it does not concern this client any more.
+                Follow(redirect);
+                return;
+            }
+            if ((_redirect is null ? m : Arrived(m)) is { } message) Enqueue(message);
+        }
         if (_wasConnected && !_connection.IsConnected && !_connection.IsConnecting && _connection.LastCause is { } cause)
         {
             _wasConnected = false;

@@ -17,7 +17,9 @@ role.AcceptOnlyFromAmong("all", "rooms", "backend");
 var directory = new Option<string?>("--directory") { Description = "Redis connection string of the room directory the room servers of one deployment share (e.g. 127.0.0.1:6379)", HelpName = "REDIS" };
 var backend = new Option<string?>("--backend") { Description = "with --role rooms: the deployment's backend URL; backend calls on this node's TCP port go on there", HelpName = "URL" };
 
-var root = new RootCommand("Towerstack server: rooms, chat and backend") { port, bind, data, dev, logFormat, role, directory, backend };
+var publicHost = new Option<string?>("--public-host") { Description = "with --directory: the host clients reach this node's rooms at (default the --bind address)", HelpName = "HOST" };
+
+var root = new RootCommand("Towerstack server: rooms, chat and backend") { port, bind, data, dev, logFormat, role, directory, backend, publicHost };
 root.SetAction(async (result, cancel) =>
 {
     var settings = Settings(result.GetValue(data));
@@ -29,6 +31,7 @@ root.SetAction(async (result, cancel) =>
     if (result.GetValue(role) is { } r) settings.Role = Enum.Parse<ServerRole>(r, ignoreCase: true);
     settings.RoomDirectory = result.GetValue(directory) ?? settings.RoomDirectory;
     settings.BackendUrl = result.GetValue(backend) ?? settings.BackendUrl;
+    settings.PublicHost = result.GetValue(publicHost) ?? settings.PublicHost;
     if (settings.BackendUrl is { Length: > 0 } url && (!Uri.TryCreate(url, UriKind.Absolute, out var u) || u.Scheme is not ("http" or "https")))
         return Fail("--backend must be an http or https URL");
     if (settings.DevIdentity)

@@ -97,7 +97,9 @@ public sealed class ServerHost : IAsyncDisposable
                     AppId = settings.RoomAppId,
                     MinMatchLength = TimeSpan.FromSeconds(settings.MinMatchSeconds),
                     MatchTicketsPerHour = settings.MatchTicketsPerHour,
-                }, secret, parts.Logging.CreateLogger("Towerstack.Rooms"), options.Clock);
+                    PublicHost = settings.PublicHostOrBind,
+                    DirectoryBeat = TimeSpan.FromMilliseconds(settings.DirectoryBeatMilliseconds),
+                }, secret, parts.Logging.CreateLogger("Towerstack.Rooms"), options.Clock, parts.Redis);
                 parts.Rooms = rooms;
                 int roomPort = settings.Port;
                 try

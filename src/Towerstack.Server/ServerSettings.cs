@@ -73,6 +73,15 @@ public sealed class ServerSettings
     /// </summary>
     public string? BackendUrl { get; set; }
 
+    /// <summary>
+    /// The host or address clients reach this node's rooms at, which the room directory hands to clients of other
+    /// room servers; empty means the bind address (loopback when it binds every address).
+    /// </summary>
+    public string? PublicHost { get; set; }
+
+    public string PublicHostOrBind => !string.IsNullOrWhiteSpace(PublicHost) ? PublicHost
+        : Bind is "0.0.0.0" or "::" ? "127.0.0.1" : Bind;
+
     public bool RunsBackend => Role is ServerRole.All or ServerRole.Backend;
 
     public bool RunsRooms => (Role is ServerRole.All or ServerRole.Rooms) && StartRooms;

@@ -23,4 +23,5 @@ public enum RoomErrorCode
     ProtocolMismatch = 32746,
     Kicked = 32747,
     UserAlreadyInRoom = 32748,
+    DirectoryUnavailable = 32749,
 }

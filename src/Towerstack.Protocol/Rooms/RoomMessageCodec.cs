@@ -49,6 +49,7 @@ public static class RoomMessageCodec
         [RoomMessageKind.OwnershipChanged] = (1, b => Read<OwnershipChangedMessage>(b)),
         [RoomMessageKind.LoadSceneEvent] = (1, b => Read<LoadSceneEvent>(b)),
         [RoomMessageKind.MatchTicket] = (1, b => Read<MatchTicketMessage>(b)),
+        [RoomMessageKind.Redirect] = (1, b => Read<RoomRedirectMessage>(b)),
     };
 
     private static T? Read<T>(ReadOnlyMemory<byte> body) where T : class => MessagePackSerializer.Deserialize<T?>(body, Options);

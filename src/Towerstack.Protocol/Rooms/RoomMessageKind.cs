@@ -34,4 +34,5 @@ public enum RoomMessageKind : byte
     OwnershipChanged = 52,
     LoadSceneEvent = 53,
     MatchTicket = 54,
+    Redirect = 55,
 }

@@ -16,6 +16,9 @@ internal sealed class PeerSession(NetPeer? peer, string appKey, string userId, s
     public RoomMember? Member { get; set; }
     public bool Closed { get; set; }
 
+    /// <summary>A room operation waits for the room directory; another one meanwhile is refused.</summary>
+    public bool Busy { get; set; }
+
     public void Send<T>(T message) where T : IRoomMessage => SendRaw(RoomMessageCodec.Encode(message), DeliveryMethod.ReliableOrdered);
 
     public void SendRaw(ReadOnlySpan<byte> frame, DeliveryMethod method)

@@ -5,8 +5,10 @@ using Towerstack.Protocol.Rooms;
 namespace Towerstack.Server.Rooms;
 
 /// <summary>The state of one room: seats, master, properties, objects and the cache replayed to joiners.</summary>
-internal sealed class Room(string name, RoomOptionsData options, LobbyRef lobby, long createdOrder)
+internal sealed class Room(string appKey, string name, RoomOptionsData options, LobbyRef lobby, long createdOrder)
 {
+    /// <summary>The application id and game version the room belongs to; clients of another never meet it.</summary>
+    public string AppKey { get; } = appKey;
     public string Name { get; } = name;
     public RoomOptionsData Options { get; } = options;
     public LobbyRef Lobby { get; } = lobby;

@@ -9,6 +9,9 @@ namespace Towerstack.Server.Rooms;
 /// </summary>
 internal sealed class RoomHub(RoomServerOptions options, MatchTicketIssuer tickets, ILogger logger)
 {
+    /// <summary>Set once the server has joined a room directory; its rooms are listed there from then on.</summary>
+    public RoomListings? Listings { get; set; }
+
     // Rooms live per application id and game version, so clients of different versions never meet.
     private readonly Dictionary<string, Dictionary<string, Room>> _apps = new(StringComparer.Ordinal);
     private long _createdCounter;
@@ -23,23 +26,39 @@ internal sealed class RoomHub(RoomServerOptions options, MatchTicketIssuer ticke
         return rooms;
     }
 
-    private static void Fail(PeerSession s, RoomMessageKind op, RoomErrorCode code, string message) =>
+    public IEnumerable<Room> AllRooms => _apps.Values.SelectMany(a => a.Values);
+
+    public static void Fail(PeerSession s, RoomMessageKind op, RoomErrorCode code, string message) =>
         s.Send(new OperationFailedMessage { Operation = op, Code = (int)code, Message = message });
+
+    public bool HasRoom(PeerSession s, string name) => RoomsOf(s).ContainsKey(name);
+
+    /// <summary>The checks this server can make alone before a room is created; a refusal has been sent when false.</summary>
+    public bool CanCreate(PeerSession s, CreateRoomRequest req)
+    {
+        if (s.Room is not null) { Fail(s, req.Kind, RoomErrorCode.AlreadyInRoom, "Already in a room"); return false; }
+        if (RoomsOf(s).ContainsKey(req.RoomName)) { Fail(s, req.Kind, RoomErrorCode.RoomNameExists, "A room with this name already exists"); return false; }
+        if (RoomCount >= options.MaxRooms) { Fail(s, req.Kind, RoomErrorCode.ServerFull, "The server holds too many rooms"); return false; }
+        return true;
+    }
 
     public void Create(PeerSession s, CreateRoomRequest req)
     {
-        if (s.Room is not null) { Fail(s, req.Kind, RoomErrorCode.AlreadyInRoom, "Already in a room"); return; }
-        var rooms = RoomsOf(s);
-        if (rooms.ContainsKey(req.RoomName)) { Fail(s, req.Kind, RoomErrorCode.RoomNameExists, "A room with this name already exists"); return; }
-        if (RoomCount >= options.MaxRooms) { Fail(s, req.Kind, RoomErrorCode.ServerFull, "The server holds too many rooms"); return; }
+        if (CanCreate(s, req)) Create(s, req, ++_createdCounter);
+    }
+
+    /// <summary>Creates a room the checks have passed for; <paramref name="order"/> is its place among the rooms that random joins fill.</summary>
+    public void Create(PeerSession s, CreateRoomRequest req, long order)
+    {
         var o = req.Options;
         if (o.MaxPlayers == 0) o.MaxPlayers = ProtocolLimits.MaxPlayersPerRoom;
         o.CustomProperties = o.CustomProperties is null ? new(StringComparer.Ordinal) : RemoveNulls(o.CustomProperties);
-        var room = new Room(req.RoomName, o, req.Lobby, ++_createdCounter);
-        rooms.Add(room.Name, room);
+        var room = new Room(s.AppKey, req.RoomName, o, req.Lobby, order);
+        RoomsOf(s).Add(room.Name, room);
         var member = room.AddMember(s);
         room.MasterActor = member.Actor;
         Seat(s, room, member, created: true);
+        Listings?.Touch(room);
         logger.LogInformation("room created {Room} by {Nick}", room.Name, s.Nickname);
     }
 
@@ -65,6 +84,7 @@ internal sealed class RoomHub(RoomServerOptions options, MatchTicketIssuer ticke
             room.Broadcast(new PlayerEnteredMessage { Player = seat.ToData() }, seat.Actor);
             EnsureMaster(room);
             Seat(s, room, seat, created: false);
+            Listings?.Touch(room);
             return;
         }
         if (!room.Options.IsOpen) { Fail(s, req.Kind, RoomErrorCode.RoomClosed, "The room is closed"); return; }
@@ -74,29 +94,40 @@ internal sealed class RoomHub(RoomServerOptions options, MatchTicketIssuer ticke
 
     public void JoinRandom(PeerSession s, JoinRandomRequest req)
     {
-        if (s.Room is not null) { Fail(s, req.Kind, RoomErrorCode.AlreadyInRoom, "Already in a room"); return; }
+        var filter = RandomFilter(s, req);
+        if (filter is null) return;
+        var room = FindRandom(s, req, filter);
+        if (room is null) { Fail(s, req.Kind, RoomErrorCode.NoMatchFound, "No match found"); return; }
+        Enter(s, room);
+    }
+
+    /// <summary>The parsed filter of a random join that may go ahead; null when a refusal has been sent.</summary>
+    public static LobbyFilter? RandomFilter(PeerSession s, JoinRandomRequest req)
+    {
+        if (s.Room is not null) { Fail(s, req.Kind, RoomErrorCode.AlreadyInRoom, "Already in a room"); return null; }
         var filter = LobbyFilter.TryParse(req.Filter, out var error);
-        if (filter is null) { Fail(s, req.Kind, RoomErrorCode.BadFilter, "Bad filter: " + error); return; }
-        // Fill the oldest matching room first.
-        var room = RoomsOf(s).Values
+        if (filter is null) Fail(s, req.Kind, RoomErrorCode.BadFilter, "Bad filter: " + error);
+        return filter;
+    }
+
+    /// <summary>The oldest room of this server that the random join may enter.</summary>
+    public Room? FindRandom(PeerSession s, JoinRandomRequest req, LobbyFilter filter) =>
+        RoomsOf(s).Values
             .Where(r => r.Lobby.Name == req.Lobby.Name && r.Lobby.Type == req.Lobby.Type
                         && r.Options.IsVisible && r.Options.IsOpen && !r.IsFull && r.ActiveCount > 0
                         && (req.ExpectedMaxPlayers == 0 || r.Options.MaxPlayers == req.ExpectedMaxPlayers)
                         && r.FindUser(s.UserId) is null
                         && filter.Matches(r.LobbyColumn))
-            .OrderBy(r => r.CreatedOrder)
-            .FirstOrDefault();
-        if (room is null) { Fail(s, req.Kind, RoomErrorCode.NoMatchFound, "No match found"); return; }
-        Enter(s, room);
-    }
+            .MinBy(r => r.CreatedOrder);
 
-    private void Enter(PeerSession s, Room room)
+    public void Enter(PeerSession s, Room room)
     {
         var member = room.AddMember(s);
         room.EmptySince = -1;
         room.Broadcast(new PlayerEnteredMessage { Player = member.ToData() }, member.Actor);
         EnsureMaster(room);
         Seat(s, room, member, created: false);
+        Listings?.Touch(room);
     }
 
     private void Seat(PeerSession s, Room room, RoomMember member, bool created)
@@ -154,6 +185,7 @@ internal sealed class RoomHub(RoomServerOptions options, MatchTicketIssuer ticke
         }
         EnsureMaster(room);
         if (room.ActiveCount == 0 && room.EmptySince < 0) room.EmptySince = Environment.TickCount64;
+        Listings?.Touch(room);
         CloseIfDone(room);
     }
 
@@ -180,7 +212,10 @@ internal sealed class RoomHub(RoomServerOptions options, MatchTicketIssuer ticke
             foreach (var room in rooms.Values.ToList())
             {
                 foreach (var expired in room.Members.Values.Where(m => !m.IsActive && m.ExpiresAt <= now).ToList())
+                {
                     RemoveMember(room, expired);
+                    Listings?.Touch(room);
+                }
                 EnsureMaster(room);
                 CloseIfDone(room);
             }
@@ -205,6 +240,7 @@ internal sealed class RoomHub(RoomServerOptions options, MatchTicketIssuer ticke
             if (rooms.TryGetValue(room.Name, out var r) && ReferenceEquals(r, room))
             {
                 rooms.Remove(room.Name);
+                Listings?.Closed(room);
                 logger.LogInformation("room closed {Room}", room.Name);
             }
         }

@@ -51,6 +51,12 @@ public sealed class RoomServerOptions
     /// <summary>Scenes that are not matches: loading them for the room issues no match tickets.</summary>
     public HashSet<string> NonMatchScenes { get; } = new(StringComparer.Ordinal) { "Lobby", "Loading", "Login", "Training", "Offline" };
 
+    /// <summary>The host clients reach this server at; the room directory sends them here for its rooms.</summary>
+    public string PublicHost { get; set; } = "127.0.0.1";
+
+    /// <summary>How often the server renews its entries in the room directory; they expire three beats after the last.</summary>
+    public TimeSpan DirectoryBeat { get; set; } = TimeSpan.FromSeconds(1);
+
     /// <summary>A peer that sends nothing (not even transport pings) for this long is dropped.</summary>
     public int DisconnectTimeoutMs { get; set; } = 10_000;
 }
