@@ -112,6 +112,8 @@ public sealed class ServerHost : IAsyncDisposable
                     throw new IOException($"UDP port {roomPort} is not available for the room server", e);
                 }
                 parts.Chat = StartChat(settings, parts.Logging, address, secret, options.Clock);
+                if (parts.Redis is not null)
+                    await parts.Chat.JoinAsync(parts.Redis, TimeSpan.FromMilliseconds(settings.DirectoryBeatMilliseconds), cancel);
             }
 
             var host = new ServerHost(parts, backendPort, dataDirectory, address, secret);

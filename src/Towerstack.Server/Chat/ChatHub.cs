@@ -4,16 +4,26 @@ namespace Towerstack.Server.Chat;
 
 /// <summary>
 /// Who is connected, who follows whose presence, and the delivery of private messages. Callers hold the server's
-/// lock; nothing here blocks or throws on a peer's input.
+/// lock; nothing here blocks or throws on a peer's input. With other nodes in the deployment, the users they hold
+/// are known here by what those nodes announced, so followers and senders here reach them as if they were local.
 /// </summary>
 internal sealed class ChatHub(ChatServerOptions options)
 {
     private readonly Dictionary<string, ChatSession> _users = new(StringComparer.Ordinal);
 
+    // user id -> the node that holds that user and their presence there; only users not connected here.
+    private readonly Dictionary<string, (string Node, int Status)> _remote = new(StringComparer.Ordinal);
+
     // user id -> the sessions that follow that user's presence; kept whether or not the user is online.
     private readonly Dictionary<string, HashSet<ChatSession>> _followers = new(StringComparer.Ordinal);
 
     public int UserCount => _users.Count;
+
+    /// <summary>The deployment's other nodes; null while this node is the only one.</summary>
+    public IChatNodes? Nodes { get; set; }
+
+    /// <summary>The users connected here with their presence, for a node that joins the deployment later.</summary>
+    public IEnumerable<(string User, int Status)> LocalUsers => _users.Values.Select(s => (s.UserId, s.Status));
 
     /// <summary>Makes the session the user's current one; returns the session it replaces, if any.</summary>
     public ChatSession? Enter(ChatSession session)
@@ -21,7 +31,11 @@ internal sealed class ChatHub(ChatServerOptions options)
         _users.TryGetValue(session.UserId, out var previous);
         if (previous is not null) Forget(previous);
         _users[session.UserId] = session;
-        if (previous is null || previous.Status != session.Status) Announce(session.UserId, session.Status);
+        bool wasRemote = _remote.Remove(session.UserId, out var remote);
+        int before = previous?.Status ?? (wasRemote ? remote.Status : ChatPresence.Offline);
+        if (before != session.Status) Announce(session.UserId, session.Status);
+        // Announced even when unchanged: a node that held this user until now lets its session go.
+        Nodes?.Presence(session.UserId, session.Status);
         return previous;
     }
 
@@ -33,7 +47,58 @@ internal sealed class ChatHub(ChatServerOptions options)
         {
             _users.Remove(session.UserId);
             Announce(session.UserId, ChatPresence.Offline);
+            Nodes?.Presence(session.UserId, ChatPresence.Offline);
         }
+    }
+
+    /// <summary>
+    /// Another node announced a user's presence. A user who connected there has left here: the session this node
+    /// still holds for them is returned, for the caller to close without announcing them offline.
+    /// </summary>
+    public ChatSession? RemotePresence(string node, string user, int status)
+    {
+        if (status == ChatPresence.Offline)
+        {
+            // Only the node that holds the user may take them offline: an older node's late word does not.
+            if (_remote.TryGetValue(user, out var held) && held.Node == node)
+            {
+                _remote.Remove(user);
+                Announce(user, ChatPresence.Offline);
+            }
+            return null;
+        }
+        _users.TryGetValue(user, out var local);
+        int before = local?.Status ?? (_remote.TryGetValue(user, out var known) ? known.Status : ChatPresence.Offline);
+        if (local is not null)
+        {
+            _users.Remove(user);
+            Forget(local);
+        }
+        _remote[user] = (node, status);
+        if (before != status) Announce(user, status);
+        return local;
+    }
+
+    /// <summary>A node stopped or stopped beating: every user it held is offline.</summary>
+    public void NodeGone(string node)
+    {
+        foreach (var user in _remote.Where(r => r.Value.Node == node).Select(r => r.Key).ToList())
+        {
+            _remote.Remove(user);
+            Announce(user, ChatPresence.Offline);
+        }
+    }
+
+    /// <summary>A private message another node forwarded; its sender's node hears back when the addressee has gone.</summary>
+    public void RemoteMessage(string fromNode, string from, string to, string text)
+    {
+        if (_users.TryGetValue(to, out var session)) session.Send(new PrivateMessageEvent { From = from, Text = text });
+        else Nodes?.Undelivered(fromNode, from, to);
+    }
+
+    public void RemoteUndelivered(string sender, string to)
+    {
+        if (_users.TryGetValue(sender, out var session)) session.Send(new NotDeliveredMessage { To = to, Reason = DeliveryFailure.UserOffline });
     }
 
     public string? Handle(ChatSession s, IChatMessage message) => message switch
@@ -48,7 +113,15 @@ internal sealed class ChatHub(ChatServerOptions options)
     private string? SendPrivate(ChatSession s, SendPrivateRequest m)
     {
         var failure = s.Requests.Check(m.To, m.Text, Environment.TickCount64);
-        if (failure is null && !_users.ContainsKey(m.To)) failure = DeliveryFailure.UserOffline;
+        if (failure is null && !_users.ContainsKey(m.To))
+        {
+            if (Nodes is not null && _remote.TryGetValue(m.To, out var remote))
+            {
+                Nodes.Forward(remote.Node, s.UserId, m.To, m.Text);
+                return null;
+            }
+            failure = DeliveryFailure.UserOffline;
+        }
         if (failure is { } f)
         {
             s.Send(new NotDeliveredMessage { To = m.To, Reason = f });
@@ -71,7 +144,7 @@ internal sealed class ChatHub(ChatServerOptions options)
                 if (!_followers.TryGetValue(user, out var set)) _followers[user] = set = new HashSet<ChatSession>();
                 set.Add(s);
             }
-            s.Send(new StatusUpdateEvent { User = user, Status = _users.TryGetValue(user, out var u) ? u.Status : ChatPresence.Offline });
+            s.Send(new StatusUpdateEvent { User = user, Status = StatusOf(user) });
         }
         return null;
     }
@@ -87,9 +160,16 @@ internal sealed class ChatHub(ChatServerOptions options)
     {
         if (s.Status == status) return null;
         s.Status = status;
-        if (_users.TryGetValue(s.UserId, out var current) && ReferenceEquals(current, s)) Announce(s.UserId, status);
+        if (_users.TryGetValue(s.UserId, out var current) && ReferenceEquals(current, s))
+        {
+            Announce(s.UserId, status);
+            Nodes?.Presence(s.UserId, status);
+        }
         return null;
     }
+
+    private int StatusOf(string user) =>
+        _users.TryGetValue(user, out var u) ? u.Status : _remote.TryGetValue(user, out var r) ? r.Status : ChatPresence.Offline;
 
     private void Announce(string user, int status)
     {

@@ -3,6 +3,7 @@ using LiteNetLib;
 using Microsoft.Extensions.Logging;
 using Towerstack.Protocol.Chat;
 using Towerstack.Server.Auth;
+using Towerstack.Server.Cluster;
 using Towerstack.Server.Rooms;
 using Towerstack.Server.Transport;
 
@@ -23,6 +24,7 @@ public sealed class ChatServer : IDisposable
     private readonly ChatHub _hub;
     private readonly LogThrottle _warnings = new(20, TimeSpan.FromSeconds(10));
     private readonly object _gate = new();
+    private RedisChatNodes? _nodes;
 
     public ChatServer(ChatServerOptions options, byte[] tokenSecret, ILogger logger, TimeProvider? clock = null)
     {
@@ -49,6 +51,47 @@ public sealed class ChatServer : IDisposable
 
     /// <summary>Starts listening; port 0 picks a free port. Returns the bound port.</summary>
     public int Start(IPAddress bind, int port) => _transport.Start(bind, port);
+
+    /// <summary>
+    /// Joins the deployment's other chat nodes through its Redis: friends connected to any of them see each other's
+    /// presence and reach each other. Without it this node serves its own users only.
+    /// </summary>
+    public async Task JoinAsync(RedisConnection redis, TimeSpan beat, CancellationToken cancel = default)
+    {
+        if (_nodes is not null) throw new InvalidOperationException("this chat server has joined its deployment already");
+        _nodes = await RedisChatNodes.StartAsync(redis, this, beat, _logger, cancel);
+    }
+
+    /// <summary>The other nodes' users as they were when this node joined; from now on the hub tells them its own.</summary>
+    internal void JoinNodes(IChatNodes nodes, IEnumerable<(string Node, string User, int Status)> known)
+    {
+        lock (_gate)
+        {
+            _hub.Nodes = nodes;
+            foreach (var (node, user, status) in known) TakeRemote(node, user, status);
+            foreach (var (user, status) in _hub.LocalUsers.ToList()) nodes.Presence(user, status);
+        }
+        Flush();
+    }
+
+    /// <summary>Another node announced a user's presence.</summary>
+    internal void FromNode(string node, string user, int status)
+    {
+        lock (_gate) TakeRemote(node, user, status);
+        Flush();
+    }
+
+    internal void FromNodes(Action<ChatHub> work)
+    {
+        lock (_gate) work(_hub);
+        Flush();
+    }
+
+    private void TakeRemote(string node, string user, int status)
+    {
+        var replaced = _hub.RemotePresence(node, user, status);
+        if (replaced is not null) Close(replaced, ChatErrorCode.ConnectedElsewhere, "connected again elsewhere", log: false);
+    }
 
     private void OnConnectionRequest(ConnectionRequest request)
     {
@@ -164,7 +207,15 @@ public sealed class ChatServer : IDisposable
 #pragma warning restore CA2254
     }
 
-    public void Stop() => _transport.Stop();
+    public void Stop()
+    {
+        _nodes?.Dispose();
+        _transport.Stop();
+    }
 
-    public void Dispose() => _transport.Dispose();
+    public void Dispose()
+    {
+        _nodes?.Dispose();
+        _transport.Dispose();
+    }
 }

@@ -11,9 +11,10 @@ public sealed class ChatServerFixture : IDisposable
 {
     private readonly List<IDisposable> _owned = new();
 
-    public ChatServerFixture(Action<ChatServerOptions>? configure = null, ILogger? logger = null)
+    /// <param name="secret">The token secret; nodes of one deployment share theirs, so a user's token holds on each.</param>
+    public ChatServerFixture(Action<ChatServerOptions>? configure = null, ILogger? logger = null, byte[]? secret = null)
     {
-        Secret = RandomNumberGenerator.GetBytes(32);
+        Secret = secret ?? RandomNumberGenerator.GetBytes(32);
         Options = new ChatServerOptions();
         configure?.Invoke(Options);
         Server = new ChatServer(Options, Secret, logger ?? NullLogger.Instance);
