@@ -66,6 +66,77 @@ public class SummonCardTests
         Assert.DoesNotContain(target.tower.ShownBlocks(), b => b.State == BlockState.Falling);
     }
 
+    [Fact]
+    public void A_sword_lands_hilt_first_on_the_tower_and_pins_exactly_the_blocks_under_its_blade_which_then_move_with_it()
+    {
+        using var m = new CardMatch();
+        // The player's own tower, stacked by the autoplayer: a column for the blade to go down.
+        var player = m.Match.Controller.gameObject.AddComponent<AutoPlayer>();
+        Assert.True(m.Match.StepUntil(() => m.Mine.tower!.BlocksIn(BlockState.Standing).Count >= 7, 60 * 120), "the tower was not built");
+        Engine.Scenes.SceneObject.Destroy(player);
+        var target = m.Mine;
+        var (sword, card) = DropSword(m, target);
+        Assert.Equal(BlockState.Standing, AbilityTargets.TopBlock(target)!.State);
+        Assert.Equal(180f, sword.transform.rotation, 1);
+        Assert.Equal(Sword.CasterState, m.Mine.hero!.animator!.currentStateName);
+        Assert.True(card.used);
+
+        Assert.True(m.Match.StepUntil(() => sword.landed, 60 * 20), "the sword never landed");
+        Assert.Equal(GameLayers.LandedBlock, sword.hilt!.gameObject.layer);
+        Assert.True(sword.hilt.IsDestroyed || sword.GetComponentInChildren<SwordHilt>() is null);
+
+        // What the blade covers, asked of the world in another way: a box a little inside the blade and one a
+        // little outside it. Every body wholly under the blade is pinned, nothing outside it is.
+        var blade = sword.triggerCollider!;
+        var bodies = (float grow) => Physics2D.OverlapBoxAll(blade.transform.position, SummonPrefabs.BladeSize + new Vector2(grow, grow), blade.transform.rotation)
+            .Where(c => !c.isTrigger && c.attachedRigidbody is { } rb && rb != sword.rb).Select(c => c.attachedRigidbody!).Distinct().ToHashSet();
+        var pinned = sword.pins.Select(p => p.connectedBody!).ToHashSet();
+        Assert.True(pinned.Count >= 2, $"the blade pinned {pinned.Count} blocks");
+        Assert.Subset(bodies(0.1f), pinned);
+        Assert.Superset(bodies(-0.1f), pinned);
+        Assert.All(sword.pins, p => Assert.False(p.autoConfigureConnectedAnchor));
+        var loose = target.tower!.Blocks().Where(b => b.rb is { } rb && !pinned.Contains(rb)).ToList();
+        Assert.NotEmpty(loose);
+
+        // Knocked over, the sword and what it pinned turn and move together.
+        var pinnedBlocks = target.tower.Blocks().Where(b => b.rb is { } rb && pinned.Contains(rb)).ToList();
+        var before = pinnedBlocks.Select(b => (sword.transform.InverseTransformPoint(b.transform.position), b.transform.rotation - sword.transform.rotation)).ToList();
+        sword.rb!.AddForce(new Vector2(40, 0), ForceMode2D.Impulse);
+        m.Match.Game.Step(30);
+        for (int i = 0; i < pinnedBlocks.Count; i++)
+        {
+            var (at, turn) = before[i];
+            var now = sword.transform.InverseTransformPoint(pinnedBlocks[i].transform.position);
+            Assert.True(Vector2.Distance(at, now) < 0.05f, $"pinned block {i} moved {Vector2.Distance(at, now):0.000} against the sword");
+            Assert.Equal(Turn(turn), Turn(pinnedBlocks[i].transform.rotation - sword.transform.rotation), 0);
+        }
+        // The hit is heard, then the sword's behaviour and sound go; the sword stays.
+        Assert.True(m.Match.StepUntil(() => sword.IsDestroyed, 60 * 5), "the sword behaviour never ended");
+        Assert.False(sword.gameObject.IsDestroyed);
+        Assert.Null(sword.gameObject.GetComponent<Engine.Audio.AudioSource>());
+    }
+
+    [Fact]
+    public void A_sword_still_falling_when_its_tower_ends_is_taken_away_and_pins_nothing_of_the_frozen_tower()
+    {
+        using var m = new CardMatch();
+        m.WaitForBotBlocks(children: 6);
+        var target = m.Seat(2);
+        var (sword, _) = DropSword(m, target);
+        var go = sword.gameObject;
+        m.Match.Game.Step(20);
+        Assert.False(sword.landed);
+        float height = target.tower!.towerHeight;
+
+        target.rules!._Lose(false);
+        Assert.True(m.Match.StepUntil(() => go.IsDestroyed, 60 * 5), "the falling sword stayed after its tower ended");
+        Assert.True(m.Match.StepUntil(() => Towerstack.Game.Rules.TowerFreeze.IsFrozen(target.tower), 60 * 20));
+        m.Match.Game.Step(60 * 3);
+        Assert.Empty(sword.pins);
+        Assert.Equal(height, target.tower.towerHeight, 1);
+        Assert.All(target.tower.ShownBlocks(), b => Assert.Equal(BlockState.Frozen, b.State));
+    }
+
     public enum Summon { Block, Sword }
 
     [Theory]
@@ -97,6 +168,25 @@ public class SummonCardTests
             Log.LineWritten -= Heard;
         }
         Assert.Empty(lines);
+    }
+
+    private static float Turn(float degrees) => ((degrees % 360f) + 360f) % 360f;
+
+    /// <summary>The local hero becomes Richard and drops a sword by pointer over the middle of the tower's top block.</summary>
+    private static (Sword Sword, SwordAbility Card) DropSword(CardMatch m, PlayerTower target)
+    {
+        var me = m.Match.Rooms.LocalPlayer!;
+        m.Mine._SetHero("Richard", new RemoteCallInfo(me.ActorNumber, me, m.Mine.networkView!));
+        var card = m.Deal<SwordAbility>();
+        var top = AbilityTargets.TopBlock(target)!;
+        var camera = target.canvas!.worldCamera!;
+        card.dropScreenPoint = camera.WorldToScreenPoint(top.transform.position);
+        Assert.True(card.TryOnDrop(target));
+        var sword = Engine.Scenes.SceneManager.GetActiveScene().GetRootGameObjects()
+            .Select(g => g.GetComponent<Sword>()).Single(s => s is not null && s.ownerTower == target)!;
+        Assert.Equal(top.transform.position.X, sword.transform.position.X, 1);
+        Assert.Equal(RigidbodyType2D.Dynamic, sword.rb!.bodyType);
+        return (sword, card);
     }
 
     private static Block Created(PlayerTower tower)
