@@ -31,6 +31,12 @@ public sealed class RoomDirectory
         return redis.call('hget', @prefix .. owner, @field)
         """);
 
+    // A name claim and, when it succeeds, the room's place in the creation order, in one round trip.
+    private static readonly LuaScript ClaimScript = LuaScript.Prepare("""
+        if redis.call('set', @name, @self, 'NX', 'PX', @ttl) then return redis.call('incr', @order) end
+        return false
+        """);
+
     private readonly RedisConnection _redis;
 
     public RoomDirectory(RedisConnection redis, string host, int port, TimeSpan beat)
@@ -64,15 +70,33 @@ public sealed class RoomDirectory
     /// Claims a room name for this server; null when another room anywhere in the deployment holds it. Returns the
     /// room's place in the deployment's creation order.
     /// </summary>
-    public async Task<long?> ClaimAsync(string app, string name)
+    /// <remarks>
+    /// The room is listed before the claim returns, so a player whose friend has just seen the room made finds it
+    /// from any server; <paramref name="listingFor"/> makes its listing for the claimed place.
+    /// </remarks>
+    public async Task<long?> ClaimAsync(string app, string name, Func<long, RoomListing> listingFor)
     {
+        var result = await _redis.Database.ScriptEvaluateAsync(ClaimScript,
+            new { name = Name(app, name), self = ServerId, ttl = (long)Lifetime.TotalMilliseconds, order = _redis.Key("room-order") });
+        if (result.IsNull) return null;
+        long order = (long)result;
         var db = _redis.Database;
-        if (!await db.StringSetAsync(Name(app, name), ServerId, Lifetime, When.NotExists)) return null;
-        return await db.StringIncrementAsync(_redis.Key("room-order"));
+        await Task.WhenAll(
+            db.HashSetAsync(Rooms(ServerId), Field(app, name), listingFor(order).ToJson()),
+            db.KeyExpireAsync(Rooms(ServerId), Lifetime));
+        return order;
     }
 
-    public void Publish(RoomListing listing, string? json = null) =>
-        _redis.Database.HashSet(Rooms(ServerId), Field(listing.App, listing.Name), json ?? listing.ToJson(), flags: CommandFlags.FireAndForget);
+    /// <remarks>
+    /// Every write renews the hash's expiry too: a hash made by this write (the server's first room, or its first
+    /// after it stood empty) must not outlive a server that dies before its next beat.
+    /// </remarks>
+    public void Publish(RoomListing listing, string? json = null)
+    {
+        var db = _redis.Database;
+        db.HashSet(Rooms(ServerId), Field(listing.App, listing.Name), json ?? listing.ToJson(), flags: CommandFlags.FireAndForget);
+        db.KeyExpire(Rooms(ServerId), Lifetime, CommandFlags.FireAndForget);
+    }
 
     /// <summary>The room is gone from this server: its listing goes, and its name is free again.</summary>
     public void Remove(string app, string name)

@@ -1,3 +1,4 @@
+using Towerstack.Protocol.Rooms;
 using Towerstack.Server.Cluster;
 
 namespace Towerstack.Server.Rooms;
@@ -37,21 +38,28 @@ internal sealed class RoomListings(RoomDirectory directory)
         _touched.Clear();
     }
 
-    public RoomListing ListingOf(Room room) => new()
+    public RoomListing ListingOf(Room room) =>
+        ListingOf(room.AppKey, room.Name, room.Options, room.Lobby, room.CreatedOrder, room.Members.Count, room.ActiveCount);
+
+    /// <summary>The listing of a room about to be made by its creator alone.</summary>
+    public RoomListing ListingOf(string app, CreateRoomRequest req, long order) =>
+        ListingOf(app, req.RoomName, req.Options, req.Lobby, order, players: 1, active: 1);
+
+    private RoomListing ListingOf(string app, string name, RoomOptionsData o, LobbyRef lobby, long order, int players, int active) => new()
     {
-        App = room.AppKey,
-        Name = room.Name,
+        App = app,
+        Name = name,
         Server = directory.ServerId,
         Host = directory.Host,
         Port = directory.Port,
-        Lobby = room.Lobby.Name,
-        LobbyType = (int)room.Lobby.Type,
-        Visible = room.Options.IsVisible,
-        Open = room.Options.IsOpen,
-        MaxPlayers = room.Options.MaxPlayers,
-        Players = room.Members.Count,
-        Active = room.ActiveCount,
-        Order = room.CreatedOrder,
-        Columns = RoomListing.ColumnsOf((room.Options.LobbyProperties ?? []).Select(c => new KeyValuePair<string, object?>(c, room.LobbyColumn(c)))),
+        Lobby = lobby.Name,
+        LobbyType = (int)lobby.Type,
+        Visible = o.IsVisible,
+        Open = o.IsOpen,
+        MaxPlayers = o.MaxPlayers == 0 ? ProtocolLimits.MaxPlayersPerRoom : o.MaxPlayers,
+        Players = players,
+        Active = active,
+        Order = order,
+        Columns = RoomListing.ColumnsOf((o.LobbyProperties ?? []).Select(c => new KeyValuePair<string, object?>(c, o.CustomProperties?.GetValueOrDefault(c)))),
     };
 }

@@ -313,7 +313,8 @@ public sealed class RoomServer : IDisposable
         string? unreachable = null;
         try
         {
-            order = await directory.ClaimAsync(s.AppKey, m.RoomName);
+            var listings = _hub.Listings!;
+            order = await directory.ClaimAsync(s.AppKey, m.RoomName, o => listings.ListingOf(s.AppKey, m, o));
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {

@@ -144,6 +144,38 @@ public sealed class RoomDirectoryTests
         Assert.DoesNotContain(await watcher.OthersAsync(), r => r.Name == "short-lived");
     }
 
+    [Fact]
+    public async Task A_room_server_killed_while_players_search_drops_out_of_the_directory_within_its_lifetime()
+    {
+        var cancel = TestContext.Current.CancellationToken;
+        await using var deployment = await DirectoryDeployment.StartAsync(1, cancel);
+        const int beat = 300;
+        await using var doomed = await RoomNodeProcess.StartAsync(deployment.Redis.ConnectionString, deployment.Secret, beat, cancel);
+        var redis = await deployment.ConnectAsync(cancel);
+        var watcher = new RoomDirectory(redis, "127.0.0.1", 1, DirectoryDeployment.Beat);
+
+        using var host = new WireClient(new Towerstack.Client.Rooms.RoomConnection());
+        host.Connection.Connect("127.0.0.1", doomed.RoomPort, deployment.Request("host"));
+        host.Expect<WelcomeMessage>();
+        host.Create("race-doomed", Public(0, 1000), SqlLobby);
+        var searcher = deployment.Wire(0, "searcher");
+        searcher.Send(Search(0, 1000));
+        Assert.Equal(doomed.RoomPort, searcher.Expect<RoomRedirectMessage>().Port);
+        var listing = (await watcher.OthersAsync()).Single(r => r.Name == "race-doomed");
+
+        await doomed.KillAsync();
+        // Nobody took the room out: it is still listed, and its entry runs out three beats after the last one.
+        var left = await redis.Database.KeyTimeToLiveAsync(redis.Key("rooms:" + listing.Server));
+        Assert.NotNull(left);
+        Assert.True(left <= TimeSpan.FromMilliseconds(3 * beat), "the entry lives " + left);
+        await WaitForAsync(async () => (await watcher.OthersAsync()).All(r => r.Name != "race-doomed"), "the dead server's room to drop out");
+
+        // The search goes on without it: nothing matches, and the player makes a room where he is.
+        searcher.Send(Search(0, 1000));
+        searcher.ExpectFailure(RoomErrorCode.NoMatchFound);
+        searcher.Create("race-after", Public(0, 1000), SqlLobby);
+    }
+
     private static async Task WaitForAsync(Func<Task<bool>> condition, string what)
     {
         var clock = Stopwatch.StartNew();
