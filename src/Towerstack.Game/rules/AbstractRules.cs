@@ -18,6 +18,11 @@ namespace Towerstack.Game.Rules;
 /// </summary>
 public abstract class AbstractRules : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    protected MatchContext match => _match ??= MatchContext.Of(this);
+
     public OnTriggerEvent? depthLine;
     public float speedEndFreeze = 0.1f;
     public bool isEnd;
@@ -74,7 +79,7 @@ public abstract class AbstractRules : Component
         if (IsLocalTower && !LevelManager.isAlreadyEnd)
         {
             LevelManager.isAlreadyEnd = true;
-            LevelManager.instance?.PlayerRuleLose(this);
+            match.manager?.PlayerRuleLose(this);
         }
         FreezeTower(freezeAllTowers);
     }
@@ -88,7 +93,7 @@ public abstract class AbstractRules : Component
         if (IsLocalTower && !LevelManager.isAlreadyEnd)
         {
             LevelManager.isAlreadyEnd = true;
-            LevelManager.instance?.PlayerRuleWin(this);
+            match.manager?.PlayerRuleWin(this);
         }
         FreezeTower(freezeAllTowers);
     }
@@ -109,7 +114,7 @@ public abstract class AbstractRules : Component
         var root = view?.gameObject ?? entering;
         bool block = root.GetComponent<Block>() is not null;
         if (block) LeaveTower(root);
-        if (view is not null && view.IsMine) RoomNetwork.service?.Destroy(root);
+        if (view is not null && view.IsMine) match.rooms?.Destroy(root);
         // Something summoned that fell past the line (a sword off its tower) is taken away, but it was no block.
         if (!block) return;
         // The removal takes effect at the end of the frame, so the count still reads where the block was.
@@ -131,7 +136,7 @@ public abstract class AbstractRules : Component
     protected void _Win(bool freezeAllTowers, RemoteCallInfo info)
     {
         if (isEnd) return;
-        bool fromHere = RoomNetwork.service?.LocalPlayer is not { } local || local.ActorNumber == info.senderActor;
+        bool fromHere = match.rooms?.LocalPlayer is not { } local || local.ActorNumber == info.senderActor;
         if (fromHere || WinIsConsistent())
         {
             _Win(freezeAllTowers);
@@ -172,7 +177,7 @@ public abstract class AbstractRules : Component
     public void FreezeTower(bool freezeAllTowers)
     {
         var slots = freezeAllTowers
-            ? PlayerController.instance?.playerTowers ?? Array.Empty<PlayerTower>()
+            ? match.controller?.playerTowers ?? Array.Empty<PlayerTower>()
             : playerTower is { } own ? new[] { own } : Array.Empty<PlayerTower>();
         foreach (var slot in slots)
         {
@@ -195,7 +200,7 @@ public abstract class AbstractRules : Component
             blocks.Remove(falling);
             StopControllerOf(falling);
             // Only its simulating client may remove it; everywhere else the removal arrives from there.
-            if (falling.GetComponent<NetworkView>() is not { } view || view.IsMine) RoomNetwork.service?.Destroy(falling.gameObject);
+            if (falling.GetComponent<NetworkView>() is not { } view || view.IsMine) match.rooms?.Destroy(falling.gameObject);
         }
         foreach (var block in blocks)
         {
@@ -205,14 +210,14 @@ public abstract class AbstractRules : Component
             yield return new WaitForSeconds(speedEndFreeze);
         }
         if (tower.GetComponent<TowerFreeze>() is { } mark && mark) mark.done = true;
-        LevelManager.instance?.OnFreezeAll();
+        match.manager?.OnFreezeAll();
     }
 
     /// <summary>The controller of a frozen tower lets go of its falling block, so nothing steers a removed block.</summary>
     private static void StopControllerOf(Block block)
     {
         var controllers = new List<BaseTowerController>();
-        if (PlayerController.instance is { } local && local) controllers.Add(local);
+        if (MatchContext.current.controller is { } local && local) controllers.Add(local);
         controllers.AddRange(BotTowerController.bots.OfType<BotTowerController>());
         foreach (var controller in controllers)
             if (controller && controller.fallingBlock == block) controller.fallingBlock = null;
@@ -254,5 +259,5 @@ public abstract class AbstractRules : Component
         return new Vector2((screen.X - centre.X) / scale, (centre.Y - screen.Y) / scale);
     }
 
-    private bool IsLocalTower => PlayerController.instance is { } c && c && c.myPlayerTower is { } mine && mine == playerTower;
+    private bool IsLocalTower => match.controller is { } c && c && c.myPlayerTower is { } mine && mine == playerTower;
 }

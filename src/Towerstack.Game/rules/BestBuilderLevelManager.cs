@@ -38,7 +38,7 @@ public class BestBuilderLevelManager : LevelManager, IRoomCallbacks
     /// <summary>Sends "EndGame" once this client has seen as many freezes as there are towers in play; later freezes send it again.</summary>
     public void CheckEnd()
     {
-        if (Level.instance is not { isStart: true }) return;
+        if (match.level is not { isStart: true }) return;
         if (losePlayersCount < OccupiedSeats().Count) return;
         if (_view is null)
         {
@@ -62,7 +62,7 @@ public class BestBuilderLevelManager : LevelManager, IRoomCallbacks
         int n = Math.Max(towers.Count, 1);
         if (losePlayersCount != towers.Count)
             Log.Info($"best builder: EndGame with {losePlayersCount} freezes, {towers.Count} towers in play here");
-        var mine = PlayerController.instance?.myPlayerTower;
+        var mine = match.controller?.myPlayerTower;
         int localBlocks = LocalBlockCount();
         int place = PlaceOf(localBlocks, towers);
         var panel = OpenEndPanel();
@@ -102,7 +102,7 @@ public class BestBuilderLevelManager : LevelManager, IRoomCallbacks
     public static List<PlayerTower> OccupiedSeats()
     {
         var list = new List<PlayerTower>();
-        var controller = PlayerController.instance;
+        var controller = MatchContext.current.controller;
         if (controller is null) return list;
         var held = PlayerController.playerTowersDict.Values.Where(t => t).ToHashSet();
         foreach (var t in controller.playerTowers)
@@ -134,7 +134,7 @@ public class BestBuilderLevelManager : LevelManager, IRoomCallbacks
     /// </summary>
     public void OnMasterClientSwitched(RoomPlayer newMasterClient)
     {
-        var active = RoomNetwork.service?.PlayerList.Select(p => p.ActorNumber).ToHashSet() ?? new HashSet<int>();
+        var active = match.rooms?.PlayerList.Select(p => p.ActorNumber).ToHashSet() ?? new HashSet<int>();
         foreach (var t in OccupiedSeats())
         {
             bool heldByActive = PlayerController.playerTowersDict.Any(kv => kv.Value == t && active.Contains(kv.Key));
@@ -145,7 +145,7 @@ public class BestBuilderLevelManager : LevelManager, IRoomCallbacks
 
     private static void Stop(PlayerTower tower)
     {
-        if (Level.instance is not { isStart: true }) return;
+        if (MatchContext.current.level is not { isStart: true }) return;
         if (tower.rules is { isEnd: false } rules) rules._Lose(false);
     }
 }

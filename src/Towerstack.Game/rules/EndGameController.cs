@@ -16,6 +16,11 @@ namespace Towerstack.Game.Rules;
 /// </summary>
 public sealed class EndGameController : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     public const string CoinCurrency = MatchResultSender.CoinCurrency;
     public const string AdvertPlacement = "Level_Complete";
     public const string AdvertEvent = "ads_end_game";
@@ -53,7 +58,7 @@ public sealed class EndGameController : Component
 
     protected override void Start()
     {
-        bool offline = RoomNetwork.service is { OfflineMode: true };
+        bool offline = match.rooms is { OfflineMode: true };
         reloadButton?.gameObject.SetActive(offline);
         // Alone, the lobby button takes the middle of the row the two buttons share.
         if (!offline && lobbyButton is not null && reloadButton is not null)
@@ -107,7 +112,7 @@ public sealed class EndGameController : Component
     internal void ShowCredited(int change)
     {
         creditedCoins += change;
-        LevelManager.instance?.RecordCoins(creditedCoins);
+        match.manager?.RecordCoins(creditedCoins);
     }
 
     public void ShowAds()
@@ -140,7 +145,7 @@ public sealed class EndGameController : Component
 
     public void GoToLobby()
     {
-        var level = Level.instance;
+        var level = match.level;
         level?.background?.SetActive(false);
         var follow = CameraController.instance;
         if (follow is not null && follow) follow.enabled = false;
@@ -157,7 +162,7 @@ public sealed class EndGameController : Component
     /// <summary>Restarts the level on this device; a level shared with a room is never restarted from here.</summary>
     public void ReloadLevel()
     {
-        if (RoomNetwork.service is { OfflineMode: false }) return;
+        if (match.rooms is { OfflineMode: false }) return;
         SceneManager.LoadScene(SceneManager.GetActiveScene().name);
     }
 

@@ -15,6 +15,11 @@ namespace Towerstack.Game.Rules;
 /// </summary>
 public sealed class FinishClaims : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     /// <summary>Real seconds a claim may wait to agree with what this client shows before it is refused.</summary>
     public float waitSeconds = 3f;
 
@@ -23,14 +28,14 @@ public sealed class FinishClaims : Component
     /// <summary>The claims of the current match, kept beside its controller so they end with the level.</summary>
     public static FinishClaims? Of(Component anyInLevel)
     {
-        var holder = PlayerController.instance is { } controller && controller ? controller.gameObject : anyInLevel.gameObject;
+        var holder = MatchContext.Of(anyInLevel).controller is { } controller && controller ? controller.gameObject : anyInLevel.gameObject;
         return holder.GetComponent<FinishClaims>() ?? holder.AddComponent<FinishClaims>();
     }
 
     /// <summary>A claim arrived; this client's own claims need no sight of the line.</summary>
     public void Offer(FinishRules rules, RemoteCallInfo info)
     {
-        bool trusted = RoomNetwork.service?.LocalPlayer is not { } local || local.ActorNumber == info.senderActor;
+        bool trusted = match.rooms?.LocalPlayer is not { } local || local.ActorNumber == info.senderActor;
         _waiting.Add((rules, info.senderActor, trusted, Time.unscaledTime));
         Decide();
     }

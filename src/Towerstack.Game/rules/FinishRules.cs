@@ -42,7 +42,7 @@ public class FinishRules : AbstractRules
     public override void OnWin()
     {
         ShowEndInfo("Win!");
-        var slots = PlayerController.instance?.playerTowers ?? Array.Empty<PlayerTower>();
+        var slots = match.controller?.playerTowers ?? Array.Empty<PlayerTower>();
         // Every client ends the other towers itself on the same first claim; sending the losses as well would only
         // add calls that find the towers already ended.
         foreach (var slot in slots)
@@ -64,7 +64,7 @@ public class FinishRules : AbstractRules
     {
         if (isEnd || _claimed) return;
         // Without the room a claim would be heard by this client alone; a race nobody else can see has no winner.
-        if (networkView is not null && RoomNetwork.service is { OfflineMode: false, InRoom: false }) return;
+        if (networkView is not null && match.rooms is { OfflineMode: false, InRoom: false }) return;
         _claimed = true;
         if (networkView is not null) networkView.RPC(nameof(_ClaimWin), RemoteCallTarget.AllViaServer);
         else TakeClaim();
@@ -101,7 +101,7 @@ public class FinishRules : AbstractRules
 
     private bool RaceDecided()
     {
-        foreach (var slot in PlayerController.instance?.playerTowers ?? Array.Empty<PlayerTower>())
+        foreach (var slot in match.controller?.playerTowers ?? Array.Empty<PlayerTower>())
             if (slot && slot.rules is FinishRules rules && rules && rules.isEnd && rules.isWin) return true;
         return false;
     }

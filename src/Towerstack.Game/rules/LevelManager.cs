@@ -18,6 +18,11 @@ namespace Towerstack.Game.Rules;
 /// </summary>
 public class LevelManager : Component, IRoomCallbacks
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    protected MatchContext match => _match ??= MatchContext.Of(this);
+
     public const int RatingFloor = 200;
     public const string RatingStatistic = "Rating";
     public const string BlocksScoreStatistic = "BlocksScore";
@@ -61,13 +66,13 @@ public class LevelManager : Component, IRoomCallbacks
         QuestsCotroller.SetProgress(QuestBlocksInMatch, 0);
     }
 
-    protected override void OnEnable() => RoomNetwork.service?.AddCallbackTarget(this);
+    protected override void OnEnable() => match.rooms?.AddCallbackTarget(this);
 
-    protected override void OnDisable() => RoomNetwork.service?.RemoveCallbackTarget(this);
+    protected override void OnDisable() => match.rooms?.RemoveCallbackTarget(this);
 
     protected override void OnDestroy()
     {
-        RoomNetwork.service?.RemoveCallbackTarget(this);
+        match.rooms?.RemoveCallbackTarget(this);
         // Before the handlers: a level torn down while the tutorial paused it must not leave the game stopped.
         Time.timeScale = 1;
         OnLevelLeave();
@@ -88,11 +93,11 @@ public class LevelManager : Component, IRoomCallbacks
     /// <summary>Ends the local player's play and opens the end panel; the caller fills its head.</summary>
     public virtual EndGameController? OpenEndPanel()
     {
-        var rooms = RoomNetwork.service;
+        var rooms = match.rooms;
         if (rooms is { IsMasterClient: true, CurrentRoom: { } current }) current.PlayerTtl = BaseNetwork.defaultPlayerTtl;
-        var controller = PlayerController.instance;
+        var controller = match.controller;
         if (controller is not null && controller) controller.gameObject.SetActive(false);
-        var level = Level.instance;
+        var level = match.level;
         if (level?.music is { } music && music.volume > 0.1f) music.volume = 0.1f;
         if (controller?.myPlayerTower?.tower is { } local)
             foreach (var slot in controller.playerTowers)
@@ -144,7 +149,7 @@ public class LevelManager : Component, IRoomCallbacks
     protected void Deliver(MatchResult result, EndGameController? panel, Action? notify = null)
     {
         lastResult = result;
-        if (PlayerController.instance?.myPlayerTower is { } mine) outcomes[mine] = result.Outcome;
+        if (match.controller?.myPlayerTower is { } mine) outcomes[mine] = result.Outcome;
         panel?.Show(result);
         MatchResultSender.Send(result, panel);
         notify?.Invoke();
@@ -178,7 +183,7 @@ public class LevelManager : Component, IRoomCallbacks
     }
 
     /// <summary>Blocks the local tower keeps at the end of its match (<see cref="StandingBlocks"/>).</summary>
-    public static int LocalBlockCount() => StandingBlocks(PlayerController.instance?.myPlayerTower?.tower);
+    public static int LocalBlockCount() => StandingBlocks(MatchContext.current.controller?.myPlayerTower?.tower);
 
     /// <summary>
     /// A tower's blocks without the waiting next block and without a block still falling: the end freeze destroys
@@ -189,13 +194,13 @@ public class LevelManager : Component, IRoomCallbacks
     /// <summary>Records the local tower's outcome of a match that sends nothing (the training).</summary>
     protected void RecordLocal(string result, int place, int ratingChange)
     {
-        if (PlayerController.instance?.myPlayerTower is { } mine) outcomes[mine] = new TowerOutcome(result, place, ratingChange, 0);
+        if (match.controller?.myPlayerTower is { } mine) outcomes[mine] = new TowerOutcome(result, place, ratingChange, 0);
     }
 
     /// <summary>The coins the panel credited (with the advert bonus) go onto the local tower's outcome.</summary>
     public void RecordCoins(int coins)
     {
-        if (PlayerController.instance?.myPlayerTower is { } mine && outcomes.TryGetValue(mine, out var o))
+        if (match.controller?.myPlayerTower is { } mine && outcomes.TryGetValue(mine, out var o))
             outcomes[mine] = o with { coins = coins };
     }
 

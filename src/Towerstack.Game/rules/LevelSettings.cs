@@ -10,6 +10,11 @@ namespace Towerstack.Game.Rules;
 /// <summary>The in-match menu: back to the match, or leave it after a confirmation. Play goes on while it is open.</summary>
 public sealed class LevelSettings : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     public const string ExitQuestion = "are you sure you want to leave the game during the match?";
 
     public Button? resumeButton;
@@ -44,10 +49,10 @@ public sealed class LevelSettings : Component
     {
         if (question is not null && question) question.SelfDestroy();
         LevelManager.onLeaving = true;
-        var rooms = RoomNetwork.service;
+        var rooms = match.rooms;
         if (rooms is { InRoom: true }) rooms.LeaveRoom(becomeInactive: true);
         UIGroup.playersMetaData.Clear();
-        var level = Level.instance;
+        var level = match.level;
         level?.background?.SetActive(false);
         var follow = CameraController.instance;
         if (follow is not null && follow) follow.enabled = false;

@@ -60,7 +60,7 @@ public class LifeBlocksRules : AbstractRules
     {
         get
         {
-            var rooms = Core.RoomNetwork.service;
+            var rooms = match.rooms;
             if (rooms is null || !rooms.InRoom || rooms.IsMasterClient) return true;
             return playerTower is { } slot && TowerAuthority.SimulatesHere(slot);
         }

@@ -12,6 +12,11 @@ namespace Towerstack.Game.Rules;
 /// </summary>
 public class OnTriggerEvent : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     public Action<Collider2D> OnTrigger = _ => { };
     public Action<GameObject> OnTriggerOtherPlayer = _ => { };
     public NetworkView? networkView;
@@ -68,7 +73,7 @@ public class OnTriggerEvent : Component
     [RemoteCall]
     public void OnTriggerOther(int viewId)
     {
-        var view = RoomNetwork.service?.FindView(viewId);
+        var view = match.rooms?.FindView(viewId);
         if (view is null || !view || !_handledViews.Add(viewId)) return;
         OnTriggerOtherPlayer(view.gameObject);
     }

@@ -67,7 +67,7 @@ public sealed class PeerAuthority : IPeerAuthority
 
     public string? CallRefusal(GameObject target, string method, object?[] args, RemoteCallInfo info)
     {
-        var rooms = RoomNetwork.service;
+        var rooms = MatchContext.current.rooms;
         if (rooms is null || !rooms.InRoom) return null;
         if (info.senderActor == rooms.LocalPlayer?.ActorNumber) return null;
         if (!Table.TryGetValue(method, out var rule)) return null;
@@ -82,7 +82,7 @@ public sealed class PeerAuthority : IPeerAuthority
     public string? CreationRefusal(string path, object?[]? data, int creatorActor)
     {
         if (!InstantiablePaths.IsRoomObject(path)) return "'" + Clip(path) + "' is nothing a peer may create";
-        var rooms = RoomNetwork.service;
+        var rooms = MatchContext.current.rooms;
         if (rooms is null || !rooms.InRoom || creatorActor == rooms.LocalPlayer?.ActorNumber) return null;
         if (data is null or { Length: 0 }) return null;
         if (data[0] is not int towerViewId) return "creation data names no tower";
@@ -101,7 +101,7 @@ public sealed class PeerAuthority : IPeerAuthority
     /// <summary>Whether <paramref name="actor"/> plays <paramref name="tower"/>: its seat holder, or the master for a seat no player holds.</summary>
     public static bool Plays(PlayerTower tower, int actor)
     {
-        var rooms = RoomNetwork.service;
+        var rooms = MatchContext.current.rooms;
         if (rooms is null) return false;
         // Seats are given in actor order on first use; asking every present player settles a seat that a call
         // reaches before this client has started its level.
@@ -153,7 +153,7 @@ public sealed class PeerAuthority : IPeerAuthority
     private static string? EveryTowerEnded(CallContext call)
     {
         if (call.Args is not [int count] || count < 0) return "bad freeze count";
-        var towers = PlayerController.instance?.playerTowers ?? Array.Empty<PlayerTower>();
+        var towers = MatchContext.current.controller?.playerTowers ?? Array.Empty<PlayerTower>();
         foreach (var tower in towers)
         {
             if (tower is null || !tower || tower.tower is not { HasBlocks: true }) continue;

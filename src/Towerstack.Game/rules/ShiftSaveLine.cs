@@ -10,6 +10,11 @@ namespace Towerstack.Game.Rules;
 /// </summary>
 public class ShiftSaveLine : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     public float distanceToNextSavePoint = 4f;
     public OnTriggerEvent? onTriggerEvent;
 
@@ -41,8 +46,8 @@ public class ShiftSaveLine : Component
 
     private void TryAddAbility()
     {
-        var mine = PlayerController.instance?.myPlayerTower;
+        var mine = match.controller?.myPlayerTower;
         if (mine is null || !mine || transform.parent?.GetComponent<PlayerTower>() != mine) return;
-        Level.instance?.AddAbility(-1);
+        match.level?.AddAbility(-1);
     }
 }

@@ -14,6 +14,11 @@ namespace Towerstack.Game.Rules;
 /// </summary>
 public sealed class SilentSeatWatch : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     /// <summary>Real seconds without a sign of play before a tower played elsewhere loses.</summary>
     public float silentSeconds = 25f;
 
@@ -21,9 +26,9 @@ public sealed class SilentSeatWatch : Component
 
     protected override void Update()
     {
-        var rooms = RoomNetwork.service;
-        var towers = PlayerController.instance?.playerTowers;
-        if (rooms is not { InRoom: true, OfflineMode: false } || towers is null || Level.instance is not { isStart: true }) return;
+        var rooms = match.rooms;
+        var towers = match.controller?.playerTowers;
+        if (rooms is not { InRoom: true, OfflineMode: false } || towers is null || match.level is not { isStart: true }) return;
         float now = Time.unscaledTime;
         foreach (var slot in towers)
         {

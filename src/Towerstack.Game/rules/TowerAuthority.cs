@@ -12,9 +12,9 @@ public static class TowerAuthority
     /// <summary>This client simulates <paramref name="tower"/> (its own tower, or a bot's tower on the master).</summary>
     public static bool SimulatesHere(PlayerTower tower)
     {
-        var rooms = RoomNetwork.service;
+        var rooms = MatchContext.current.rooms;
         if (rooms is null || !rooms.InRoom) return true;
-        if (PlayerController.instance?.myPlayerTower == tower) return true;
+        if (MatchContext.current.controller?.myPlayerTower == tower) return true;
         return rooms.IsMasterClient && BotTowerController.TowerBelongToBot(tower);
     }
 }
