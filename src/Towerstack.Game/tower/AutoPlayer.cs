@@ -9,6 +9,11 @@ namespace Towerstack.Game.Tower;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     /// <summary>Seconds between two decisions; a person taps about this fast.</summary>
     public float decisionInterval = 0.12f;
 
@@ -32,8 +37,8 @@ public sealed class AutoPlayer : Component
     protected override void Update()
     {
         if (PressTrainingStep()) return;
-        var controller = this.controller ?? PlayerController.instance;
-        if (controller is null || Level.instance is not { isStart: true } || Time.time < _next) return;
+        var controller = this.controller ?? match.controller;
+        if (controller is null || match.level is not { isStart: true } || Time.time < _next) return;
         _next = Time.time + decisionInterval;
         var block = controller.fallingBlock;
         if (block?.falling is not { isAlreadyCollision: false } falling || controller.myPlayerTower is null) return;

@@ -11,6 +11,11 @@ namespace Towerstack.Game.Tower;
 /// </summary>
 public abstract class BaseTowerController : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    protected MatchContext match => _match ??= MatchContext.Of(this);
+
     public float createBlockYPosition = 9f;
     public float step = 1f;
     public float maxBlockDistance = 5f;
@@ -21,7 +26,7 @@ public abstract class BaseTowerController : Component
     /// <summary>Creates the first falling block, frozen until the match starts; outside a room nothing happens.</summary>
     public void PrepareBlocks()
     {
-        if (RoomNetwork.service is not { InRoom: true }) return;
+        if (match.rooms is not { InRoom: true }) return;
         CreateAndSetRandomFallingBlock();
         if (fallingBlock?.rb is { } rb) rb.constraints = RigidbodyConstraints2D.FreezeAll;
     }

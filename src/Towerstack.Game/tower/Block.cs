@@ -7,6 +7,11 @@ namespace Towerstack.Game.Tower;
 /// <summary>The root of every block: its body, its picture and its state (<see cref="BlockState"/>).</summary>
 public sealed class Block : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     public Rigidbody2D? rb;
 
     /// <summary>Draws the block; on a child object so its scale can be kept apart from the root's.</summary>
@@ -76,7 +81,7 @@ public sealed class Block : Component
     [Core.RemoteCall]
     public void SetTower(int viewId)
     {
-        var tower = Core.RoomNetwork.service?.FindView(viewId)?.GetComponent<PlayerTower>();
+        var tower = match.rooms?.FindView(viewId)?.GetComponent<PlayerTower>();
         if (tower is null || tower.tower is null) return;
         transform.SetParent(tower.tower.transform, worldPositionStays: true);
         tower.ShowNextBlock(this);

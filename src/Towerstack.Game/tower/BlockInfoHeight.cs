@@ -13,6 +13,11 @@ namespace Towerstack.Game.Tower;
 /// </summary>
 public sealed class BlockInfoHeight : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     public Text? textUI;
     public PlayerTower? playerTower;
     public float delay = 0.5f;
@@ -31,7 +36,7 @@ public sealed class BlockInfoHeight : Component
     private IEnumerator Refresh()
     {
         Show(0);
-        yield return new WaitUntil(() => Level.instance is null || Level.instance.mapIndex >= 0);
+        yield return new WaitUntil(() => match.level is null || match.level.mapIndex >= 0);
         if (playerTower?.tower is { } measured)
         {
             measured.UpdateHeight();

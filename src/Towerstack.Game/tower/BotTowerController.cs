@@ -23,7 +23,7 @@ public sealed class BotTowerController : BaseTowerController
     {
         PrepareBlocks();
         // A bot made after the start has no "PlayLevel" still to come to let its first block go.
-        if (RoomNetwork.service is { IsMasterClient: true } && Level.instance is { isStart: true } && fallingBlock?.rb is { } rb)
+        if (match.rooms is { IsMasterClient: true } && match.level is { isStart: true } && fallingBlock?.rb is { } rb)
             rb.constraints = RigidbodyConstraints2D.None;
     }
 }

@@ -10,6 +10,11 @@ namespace Towerstack.Game.Tower;
 /// </summary>
 public sealed class CameraController : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     public static CameraController? instance;
 
     public float smoothSpeed = 3f;
@@ -47,7 +52,7 @@ public sealed class CameraController : Component
 
     protected override void OnEnable()
     {
-        followCamera ??= PlayerController.instance?.myPlayerTower?.canvas?.worldCamera ?? GetComponent<Camera>();
+        followCamera ??= match.controller?.myPlayerTower?.canvas?.worldCamera ?? GetComponent<Camera>();
         if (!_started && followCamera is not null)
         {
             _started = true;
@@ -60,7 +65,7 @@ public sealed class CameraController : Component
     /// <summary>The height the camera is heading for, or null before there is a local tower.</summary>
     public float? Target()
     {
-        var tower = PlayerController.instance?.myPlayerTower?.tower;
+        var tower = match.controller?.myPlayerTower?.tower;
         return tower is null ? null : MathF.Max(tower.towerHeight + offset.Y, minY);
     }
 

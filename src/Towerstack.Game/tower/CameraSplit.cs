@@ -11,6 +11,11 @@ namespace Towerstack.Game.Tower;
 /// </summary>
 public sealed class CameraSplit : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     public static CameraSplit? instance;
 
     public CameraPos myPos = new(0, 0);
@@ -30,7 +35,7 @@ public sealed class CameraSplit : Component
 
     public void SetupCameras()
     {
-        var controller = PlayerController.instance;
+        var controller = match.controller;
         if (controller?.myPlayerTower is null) return;
         // Once only: the split destroys itself at the end of the frame, and a second setup inside that frame (the
         // match's start right after another caller's) would move a second tower into the same strip.

@@ -116,7 +116,7 @@ public sealed class InputMap : Component
     /// the steering keys aim a card.
     /// </summary>
     private static bool Steerable() =>
-        Application.isFocused && Level.instance is { isStart: true } && !Ui.BackButtonRouter.AnyPanelOpen()
+        Application.isFocused && MatchContext.current.level is { isStart: true } && !Ui.BackButtonRouter.AnyPanelOpen()
         && Abilities.CardKeys.current is not { aiming: true };
 
     private void Apply(ControlAction action, bool held)

@@ -11,14 +11,14 @@ public static class LandingEffects
     {
         var shake = CameraController.instance?.CameraShake;
         if (shake is null || !shake) return;
-        var local = PlayerController.instance?.myPlayerTower?.tower;
+        var local = MatchContext.current.controller?.myPlayerTower?.tower;
         if (landed is not null && landed && landed.transform.parent?.gameObject.GetComponent<Tower>() is { } owner && owner != local) return;
         shake.enabled = true;
     }
 
     public static void PlayDropSound()
     {
-        var level = Level.instance;
+        var level = MatchContext.current.level;
         if (level?.audioEffects is { } source && source && level.dropTouchAudio is { } clip) source.PlayOneShot(clip);
     }
 }

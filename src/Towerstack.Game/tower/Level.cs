@@ -60,7 +60,7 @@ public sealed class Level : Component
         var map = maps[index];
         background = Instantiate(map.backgroundPrefab);
         if (map.backgroundCameraPrefab is not null) Instantiate(map.backgroundCameraPrefab, backgroundCamera);
-        var controller = PlayerController.instance;
+        var controller = context.controller;
         if (controller is not null)
             foreach (var slot in controller.playerTowers) Instantiate(map.floor, slot.transform);
         maps = Array.Empty<Map>();
@@ -86,8 +86,8 @@ public sealed class Level : Component
     {
         var bots = BotTowerController.bots;
         bots.Clear();
-        var rooms = RoomNetwork.service;
-        var controller = PlayerController.instance;
+        var rooms = context.rooms;
+        var controller = context.controller;
         if (rooms is null || controller is null) return;
         var slots = controller.playerTowers;
         int players = rooms.CurrentRoom?.PlayerCount ?? rooms.PlayerList.Length;

@@ -14,6 +14,11 @@ namespace Towerstack.Game.Tower;
 /// </summary>
 public sealed class MLAgent : Agent
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     public const float MaxDistanceFromTower = 10f;
 
     private static readonly int[] Branches = { 4 };
@@ -73,7 +78,7 @@ public sealed class MLAgent : Agent
         yield return new WaitForSeconds(duraction);
         while (true)
         {
-            if (HasFallingBlock && Level.instance is { isStart: true }) RequestDecision();
+            if (HasFallingBlock && match.level is { isStart: true }) RequestDecision();
             yield return new WaitForSeconds(duraction);
         }
     }

@@ -12,19 +12,20 @@ public sealed record MatchReport(string scene, int mapIndex, bool started, IRead
     public static MatchReport Capture()
     {
         var towers = new List<TowerReport>();
-        var controller = PlayerController.instance;
+        var match = MatchContext.current;
+        var controller = match.controller;
         if (controller is not null)
             for (int seat = 0; seat < controller.playerTowers.Length; seat++)
             {
                 var t = controller.playerTowers[seat];
-                var outcome = Rules.LevelManager.instance?.outcomes.GetValueOrDefault(t);
+                var outcome = match.manager?.outcomes.GetValueOrDefault(t);
                 towers.Add(new TowerReport(seat, t.NickName, t.tower?.BlockCount ?? 0, t.tower?.towerHeight ?? 0,
                     controller.myPlayerTower == t, outcome?.result ?? "", outcome?.place ?? 0, outcome?.ratingChange ?? 0, outcome?.coins ?? 0,
                     Rules.RulesReport.Result(t.rules), Rules.RulesReport.Hearts(t.rules), Rules.TowerFreeze.IsFrozen(t.tower),
                     Rules.RulesReport.LostBlocks(t.rules), Rules.RulesReport.SaveLine(t), Rules.RulesReport.EndText(t.rules), SkinShown(t)));
             }
-        var level = Level.instance;
-        var panel = Rules.LevelManager.instance?.endPanel;
+        var level = match.level;
+        var panel = match.manager?.endPanel;
         string head = panel is not null && panel ? panel.UIHead?.text ?? "" : "";
         return new MatchReport(SceneManager.GetActiveScene().name, level?.mapIndex ?? -1, level?.isStart ?? false, towers,
             Account.UserDatabase.rating, Account.UserDatabase.coins, head, BotTowerController.bots.Count,

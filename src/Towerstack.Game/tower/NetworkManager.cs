@@ -18,6 +18,11 @@ namespace Towerstack.Game.Tower;
 /// </summary>
 public sealed class NetworkManager : BaseNetwork
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     public const string OfflineRoomName = "offline";
 
     public bool offlineMode;
@@ -40,7 +45,7 @@ public sealed class NetworkManager : BaseNetwork
         {
             // A connection the lobby was still making has no room to play in yet: the offline level plays here
             // once it is closed.
-            if (RoomNetwork.service is { OfflineMode: false, IsConnected: true, InRoom: false } rooms && rooms.State != ClientState.Joining)
+            if (match.rooms is { OfflineMode: false, IsConnected: true, InRoom: false } rooms && rooms.State != ClientState.Joining)
             {
                 rooms.Disconnect();
                 StartCoroutine(OfflineOnceClosed());
@@ -69,14 +74,14 @@ public sealed class NetworkManager : BaseNetwork
     private IEnumerator ReportReady()
     {
         // Offline, the room is made right after connecting; the report must not go out before it exists.
-        yield return new WaitUntil(() => RoomNetwork.service is { InRoom: true });
-        Level.instance?.InitBots();
+        yield return new WaitUntil(() => match.rooms is { InRoom: true });
+        match.level?.InitBots();
         networkView?.RPC(nameof(OnReady), RemoteCallTarget.All);
         if (room.IsMasterClient && room.CurrentRoom is { } current) current.PlayerTtl = 0;
         float sent = Time.unscaledTime;
-        yield return new WaitUntil(() => Time.unscaledTime - sent >= readyTimeoutSeconds || Level.instance is not { isStart: false });
+        yield return new WaitUntil(() => Time.unscaledTime - sent >= readyTimeoutSeconds || match.level is not { isStart: false });
         // Whoever is master by now starts the level; a master that took over meanwhile counts too.
-        if (Level.instance is { isStart: false } && room is { InRoom: true, IsMasterClient: true })
+        if (match.level is { isStart: false } && room is { InRoom: true, IsMasterClient: true })
         {
             var silent = room.PlayerList.Where(p => !_readyActors.Contains(p.ActorNumber)).Select(p => p.ActorNumber);
             Log.Warning("level: no ready report from " + string.Join(", ", silent) + " after " + readyTimeoutSeconds + " s; starting without them");
@@ -114,15 +119,15 @@ public sealed class NetworkManager : BaseNetwork
 
     private void SendPlayLevel()
     {
-        int maps = Level.instance?.maps.Length ?? 0;
-        if (maps == 0 && Level.instance is { isStart: false }) return;
+        int maps = match.level?.maps.Length ?? 0;
+        if (maps == 0 && match.level is { isStart: false }) return;
         networkView?.RPC(nameof(PlayLevel), RemoteCallTarget.All, EngineRandom.Range(0, Math.Max(maps, 1)));
     }
 
     [RemoteCall]
     public void PlayLevel(int mapIndex, RemoteCallInfo info)
     {
-        var level = Level.instance;
+        var level = match.level;
         if (level is null || level.isStart) return;
         if (room.MasterClient is { } master && info.senderActor != master.ActorNumber && !room.OfflineMode)
         {
@@ -183,7 +188,7 @@ public sealed class NetworkManager : BaseNetwork
         var tower = PlayerController.GetPlayerTower(player);
         if (tower?.SelectionArea is { } area) area.enabled = false;
         if (tower is not null && !LevelManager.isAlreadyEnd) tower.ShowLeft();
-        if (Level.instance is { isStart: false }) CheckEveryoneReady();
+        if (match.level is { isStart: false }) CheckEveryoneReady();
     }
 
     public override void OnPlayerEnteredRoom(RoomPlayer player)
@@ -206,7 +211,7 @@ public sealed class NetworkManager : BaseNetwork
     {
         if (LevelManager.isAlreadyEnd) return;
         LevelManager.isAlreadyEnd = true;
-        LevelManager.instance?.LoseRoom();
+        match.manager?.LoseRoom();
         OnlineUsers.CreateRestartGameMessage();
     }
 
@@ -215,7 +220,7 @@ public sealed class NetworkManager : BaseNetwork
 
     protected override void OnDestroy()
     {
-        var service = RoomNetwork.service;
+        var service = match.rooms;
         if (service is { InRoom: true, IsMasterClient: true } && service.CurrentRoom is { } current) current.PlayerTtl = defaultPlayerTtl;
         base.OnDestroy();
     }

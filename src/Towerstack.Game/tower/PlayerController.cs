@@ -38,7 +38,7 @@ public sealed class PlayerController : BaseTowerController
     /// <summary>Assigns towers to all players and starts the local tower.</summary>
     public void InitPlayerController()
     {
-        var rooms = RoomNetwork.service;
+        var rooms = match.rooms;
         if (rooms is null) return;
         foreach (var player in rooms.PlayerList) GetPlayerTower(player);
         if (rooms.LocalPlayer is { } local) myPlayerTower = GetPlayerTower(local);
@@ -70,7 +70,7 @@ public sealed class PlayerController : BaseTowerController
     /// <summary>The player of a tower, or the master client when nobody holds it (a bot's tower).</summary>
     public static RoomPlayer? GetPlayer(PlayerTower playerTower)
     {
-        var rooms = RoomNetwork.service;
+        var rooms = MatchContext.current.rooms;
         foreach (var (actor, tower) in playerTowersDict)
             if (tower == playerTower)
                 return rooms?.PlayerList.FirstOrDefault(p => p.ActorNumber == actor) ?? rooms?.MasterClient;
@@ -85,7 +85,7 @@ public sealed class PlayerController : BaseTowerController
     /// <summary>The seat by position in actor order when it is free, else the lowest free seat; -1 when all are held.</summary>
     private static int SeatOf(RoomPlayer player, int seats)
     {
-        var ordered = (RoomNetwork.service?.PlayerList ?? Array.Empty<RoomPlayer>()).OrderBy(p => p.ActorNumber).ToList();
+        var ordered = (MatchContext.current.rooms?.PlayerList ?? Array.Empty<RoomPlayer>()).OrderBy(p => p.ActorNumber).ToList();
         int wanted = ordered.FindIndex(p => p.ActorNumber == player.ActorNumber);
         var taken = playerTowersDict.Values.Where(t => t).ToHashSet();
         var towers = instance!.playerTowers;

@@ -14,6 +14,11 @@ namespace Towerstack.Game.Tower;
 /// </summary>
 public sealed class PlayerTower : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     /// <summary>Where blocks wait before their controller places them: far from every play field.</summary>
     public static readonly Vector2 HiddenBlockPosition = new(-1000, -1000);
 
@@ -45,7 +50,7 @@ public sealed class PlayerTower : Component
     {
         int shape = EngineRandom.Range(1, 8);
         string path = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Blocks/{0} {1}", blockSkinId, shape);
-        var rooms = RoomNetwork.service;
+        var rooms = match.rooms;
         if (rooms is null) return null;
         var go = rooms.IsMasterClient
             ? rooms.InstantiateRoomObject(path, HiddenBlockPosition, 0, null)
@@ -88,9 +93,9 @@ public sealed class PlayerTower : Component
         if (hero is not null && hero) Destroy(hero.gameObject);
         var made = Instantiate(stored, heroTransform ?? transform);
         hero = made.GetComponent<Abilities.BaseHero>();
-        var rooms = RoomNetwork.service;
+        var rooms = match.rooms;
         bool ownCall = rooms is null || !rooms.InRoom || info.senderActor == rooms.LocalPlayer?.ActorNumber;
-        if (ownCall && PlayerController.instance?.myPlayerTower == this) Level.instance?.InitAbilities();
+        if (ownCall && match.controller?.myPlayerTower == this) match.level?.InitAbilities();
     }
 
     /// <summary>A hero id names one stored hero: a plain name, never a path into other stored objects.</summary>

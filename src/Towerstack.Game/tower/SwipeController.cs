@@ -11,6 +11,11 @@ namespace Towerstack.Game.Tower;
 /// </summary>
 public sealed class SwipeController : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     public PlayerController? playerController;
 
     public float pressingSpeed = 0.1f;
@@ -24,11 +29,11 @@ public sealed class SwipeController : Component
     /// <summary>The delay the most recent press still has to run (each button keeps its own).</summary>
     public float timeDelay => MathF.Max(leftButton.timeDelay, rightButton.timeDelay);
 
-    protected override void Awake() => playerController ??= GetComponent<PlayerController>() ?? PlayerController.instance;
+    protected override void Awake() => playerController ??= GetComponent<PlayerController>() ?? match.controller;
 
     private float Step => Controller?.step ?? 1f;
 
-    private PlayerController? Controller => playerController is not null && playerController ? playerController : PlayerController.instance;
+    private PlayerController? Controller => playerController is not null && playerController ? playerController : match.controller;
 
     public void RightSwipe() => Move(Step);
 

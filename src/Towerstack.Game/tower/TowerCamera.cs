@@ -12,6 +12,11 @@ namespace Towerstack.Game.Tower;
 /// </summary>
 public sealed class TowerCamera : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     /// <summary>World width that must stay visible: the block range on both sides plus the hero.</summary>
     public float visibleWidth = 17f;
 
@@ -35,7 +40,7 @@ public sealed class TowerCamera : Component
     {
         var cam = GetComponent<Camera>();
         if (cam is null) return;
-        if (_bar is null || _bar.IsDestroyed) _bar = ControlBar.Of(PlayerController.instance);
+        if (_bar is null || _bar.IsDestroyed) _bar = ControlBar.Of(match.controller);
         float band = _bar?.ScreenShare(Screen.width, Screen.height) ?? 0;
         cam.rect = CameraSplit.Strip(strip, strips, band);
         var viewport = cam.PixelRect(Screen.width, Screen.height);

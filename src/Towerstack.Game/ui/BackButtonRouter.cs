@@ -45,7 +45,7 @@ public sealed class BackButtonRouter : Component
     /// <summary>Opens the in-match menu unless it is open already, so the menu button and Esc never stack two.</summary>
     public static void ShowMenu()
     {
-        var controller = PlayerController.instance;
+        var controller = MatchContext.current.controller;
         if (controller?.baseCanvas is not { } canvas || !canvas.gameObject.activeInHierarchy || OpenMenu() is not null) return;
         controller.OpenSettings();
     }

@@ -16,6 +16,11 @@ namespace Towerstack.Game.Ui;
 /// </summary>
 public sealed class TransferScene : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     public const string StartEvent = "loading_mode_start";
     public const string EndEvent = "loading_mode_end";
     public const string WaitingText = "waiting for players";
@@ -68,7 +73,7 @@ public sealed class TransferScene : Component
 
     protected override void Update()
     {
-        if (Level.instance is { isStart: true } level && level)
+        if (match.level is { isStart: true } level && level)
         {
             Destroy(gameObject);
             return;
@@ -81,7 +86,7 @@ public sealed class TransferScene : Component
             OnlineUsers.CreateRestartGameMessage();
             return;
         }
-        if (_waiting || Level.instance is { } waiting && waiting)
+        if (_waiting || match.level is { } waiting && waiting)
         {
             Write(WaitingText, 1);
             return;
