@@ -5,7 +5,8 @@ namespace Towerstack.EndToEnd.Tests;
 
 /// <summary>
 /// Three App processes against a real server, each tower autoplayed with its cards: every card a player plays on an
-/// opponent reaches the other clients, plays there on the same tower, and its effect comes out the same.
+/// opponent reaches the other clients, plays there on the same tower, and its effect comes out the same. The three
+/// players play three different heroes, so every hero's cards are in the match, shields and fireflies among them.
 /// </summary>
 public class CardMatchTests
 {
@@ -24,7 +25,8 @@ public class CardMatchTests
     public async Task Every_card_played_reaches_every_client_and_plays_the_same_effect_on_the_same_tower()
     {
         await using var server = await MatchServer.StartAsync();
-        var clients = await MatchRun.PlayAsync(server, "BestBuilder3X", clients: 3, seconds: Seconds, cancel: TestContext.Current.CancellationToken);
+        var clients = await MatchRun.PlayAsync(server, "BestBuilder3X", clients: 3, seconds: Seconds, cancel: TestContext.Current.CancellationToken,
+            heroes: ["Richard", "Fungi", "Dov"]);
 
         foreach (var c in clients) Assert.True(c.Process.ExitCode == 0, c.ToString());
         string seen = string.Join("\n", clients.Select(c => $"client {c.Index} ({Owner(c)}): " +
@@ -55,6 +57,11 @@ public class CardMatchTests
             }
         }
         Assert.True(played >= 3, $"only {played} cards were played in the match\n" + seen);
+        // A shield is gone on every client once its time (10 s) and the wait for its owner are over; a swarm is done
+        // once its block is down, which takes far less than that.
+        foreach (var c in clients)
+            foreach (var use in Cards(c).Where(u => u.ability is "RichardShieldAbility" or "FungliModerantum" && u.time < Seconds - 16))
+                Assert.True(use.effect is "expired" or "drifted" or "gone", $"{use.ability} on {use.target} is still '{use.effect}' on client {c.Index}\n" + seen);
         // Every destroy someone played removed its block on the client that simulates the target tower.
         foreach (var target in clients)
             foreach (var use in Cards(target).Where(u => u.target == Owner(target) && u.ability == "DestroyBlockAbility" && u.time < Seconds - 3))

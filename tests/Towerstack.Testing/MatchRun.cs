@@ -5,11 +5,13 @@ namespace Towerstack.Testing;
 /// <summary>
 /// Plays one match with several App processes against a real server: each joins the same room with --match,
 /// plays by itself with --autoplay for a while, and writes its report. Returns every client's report and log.
+/// Each client may be given the hero it plays (its profile starts with that hero chosen).
 /// </summary>
 public static class MatchRun
 {
     public static async Task<IReadOnlyList<MatchClientResult>> PlayAsync(MatchServer server, string scene, int clients,
-        double seconds, IReadOnlyList<string>? extraArgs = null, CancellationToken cancel = default, string? room = null)
+        double seconds, IReadOnlyList<string>? extraArgs = null, CancellationToken cancel = default, string? room = null,
+        IReadOnlyList<string>? heroes = null)
     {
         room ??= "test-" + Guid.NewGuid().ToString("N")[..12];
         var dir = Directory.CreateTempSubdirectory("towerstack-run-").FullName;
@@ -19,14 +21,24 @@ public static class MatchRun
         {
             string report = Path.Combine(dir, $"report-{i}.json");
             reports.Add(report);
+            string profile = "player" + (i + 1);
+            string? dataHome = null;
+            if (heroes is not null && i < heroes.Count)
+            {
+                dataHome = Path.Combine(dir, "home-" + i);
+                var folder = AppProcess.ProfileFolderIn(dataHome, profile);
+                Directory.CreateDirectory(folder);
+                var prefs = new Dictionary<string, object> { ["Hero"] = new Dictionary<string, string> { ["t"] = "s", ["v"] = heroes[i] } };
+                await File.WriteAllTextAsync(Path.Combine(folder, "prefs.json"), JsonSerializer.Serialize(prefs), cancel);
+            }
             var args = new List<string>
             {
                 "--headless", "--match", scene, "--room", room, "--server", server.Address, "--autoplay",
                 "--quit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--report", report, "--profile", "player" + (i + 1), "--seed", (100 + i).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--report", report, "--profile", profile, "--seed", (100 + i).ToString(System.Globalization.CultureInfo.InvariantCulture),
             };
             if (extraArgs is not null) args.AddRange(extraArgs);
-            runs.Add(AppProcess.RunAsync(new AppProcessOptions { Args = args, Timeout = TimeSpan.FromSeconds(seconds + 120) }, cancel));
+            runs.Add(AppProcess.RunAsync(new AppProcessOptions { Args = args, Timeout = TimeSpan.FromSeconds(seconds + 120), DataHome = dataHome }, cancel));
         }
         var results = await Task.WhenAll(runs);
         var list = new List<MatchClientResult>();

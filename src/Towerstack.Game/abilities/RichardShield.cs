@@ -23,6 +23,9 @@ public sealed class RichardShield : Component, IRoomObjectCreated
     public PlayerTower? playerTower;
     public Animator? sendersAnimator;
 
+    /// <summary>Shown over the shielded tower's blocks; it stands at the tower's top, where its camera looks.</summary>
+    public Transform? towerVeil;
+
     private NetworkView? _view;
     private CardUse? _line;
 
@@ -39,6 +42,7 @@ public sealed class RichardShield : Component, IRoomObjectCreated
         transform.SetParent(playerTower.heroTransform ?? playerTower.transform, worldPositionStays: false);
         transform.localPosition = System.Numerics.Vector2.Zero;
         TowerShields.Of(playerTower).Add(this);
+        PlaceVeil();
         var caster = SummonedObjects.CasterHeroOf(info);
         sendersAnimator = caster?.animator;
         sendersAnimator?.SetBool(HeroAnimations.Guarding, true);
@@ -46,6 +50,15 @@ public sealed class RichardShield : Component, IRoomObjectCreated
         _line = new CardUse(casterName, nameof(RichardShieldAbility), playerTower.NickName, Time.time) { effect = "shielded" };
         Level.instance?.cardUses.Add(_line);
         StartCoroutine(TakeAwayWhenDue());
+    }
+
+    protected override void LateUpdate() => PlaceVeil();
+
+    private void PlaceVeil()
+    {
+        if (towerVeil is null || playerTower is null || !playerTower) return;
+        float top = playerTower.tower?.towerHeight ?? playerTower.transform.position.Y;
+        towerVeil.position = new System.Numerics.Vector2(playerTower.transform.position.X, top);
     }
 
     private IEnumerator TakeAwayWhenDue()

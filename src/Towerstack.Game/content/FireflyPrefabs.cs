@@ -52,11 +52,11 @@ public static class FireflyPrefabs
             var halo = new GameObject("Halo");
             halo.transform.SetParent(fly.transform, false);
             var glow = halo.AddComponent<ShapeRenderer>();
-            glow.points = Circle(0.28f, 10);
-            glow.color = Color.FromHex("#D9FF66").WithAlpha(0.3f);
+            glow.points = Circle(0.42f, 12);
+            glow.color = Color.FromHex("#D9FF66").WithAlpha(0.4f);
             glow.sortingOrder = 42;
             var body = fly.AddComponent<ShapeRenderer>();
-            body.points = Circle(0.11f, 8);
+            body.points = Circle(0.15f, 8);
             body.color = Color.FromHex("#F7FFC2");
             body.sortingOrder = 43;
             lights.Add(body);

@@ -12,6 +12,7 @@ public static class ShieldPrefab
 {
     public const float Radius = 2.4f;
     public const float ShieldSeconds = 10f;
+    public const float VeilWidth = 12f, VeilDepth = 120f, VeilRise = 14f;
 
     private static readonly Lazy<AudioClip> RaiseClip = new(() => SoundSynth.Sweep("shield raise", 260, 880, 0.45f, Waveform.Sine, 0.35f));
 
@@ -24,7 +25,8 @@ public static class ShieldPrefab
         var root = new GameObject("Shield");
         // It stands where the hero stands on every client; nothing of it needs streaming.
         root.AddComponent<NetworkView>().synchronizeTransform = false;
-        root.AddComponent<RichardShield>().shieldTime = ShieldSeconds;
+        var shield = root.AddComponent<RichardShield>();
+        shield.shieldTime = ShieldSeconds;
         var audio = root.AddComponent<AudioSource>();
         audio.clip = Raise;
         audio.playOnAwake = true;
@@ -50,6 +52,18 @@ public static class ShieldPrefab
             shine.color = Color.white.WithAlpha(0.85f - 0.12f * i);
             shine.sortingOrder = 23;
         }
+
+        // A faint curtain over the tower itself, so a player sees which tower the shield keeps cards from.
+        var veil = new GameObject("Veil");
+        veil.transform.SetParent(root.transform, false);
+        var curtain = veil.AddComponent<ShapeRenderer>();
+        // It stands at the tower's top and reaches down past the foot of any tower a match builds.
+        curtain.points = new[] { new Vector2(-VeilWidth / 2, -VeilDepth), new(VeilWidth / 2, -VeilDepth), new(VeilWidth / 2, VeilRise), new(-VeilWidth / 2, VeilRise) };
+        curtain.color = Color.FromHex("#7FD3FF").WithAlpha(0.1f);
+        curtain.outlineColor = Color.FromHex("#D6F3FF").WithAlpha(0.55f);
+        curtain.outlineWidth = 2;
+        curtain.sortingOrder = -4;
+        shield.towerVeil = veil.transform;
 
         var ground = new GameObject("Ground");
         ground.transform.SetParent(root.transform, false);

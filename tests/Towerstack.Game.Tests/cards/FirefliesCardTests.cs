@@ -39,6 +39,11 @@ public class FirefliesCardTests
         float x0 = block.transform.position.X;
         m.Match.Game.StepSeconds(0.5f);
         Assert.NotEqual(x0, block.transform.position.X);
+        // The swarm is seen: lit, spread out, and on its way to the block.
+        Assert.NotEmpty(swarm.lights);
+        Assert.All(swarm.lights, l => Assert.True(l.color.a > 0 && l.isActiveAndEnabled));
+        Assert.True(swarm.lights.Max(l => l.color.a) > 0.5f);
+        Assert.True(swarm.lights.Select(l => l.transform.position).Distinct().Count() > swarm.lights.Length / 2);
         Assert.True(m.Match.StepUntil(() => block.State != BlockState.Falling, 60 * 60), "the drifting block never landed");
         Assert.Equal(BlockState.Settling, block.State);
         Assert.Contains(block.transform, m.Mine.tower!.Blocks().Select(b => b.transform));
