@@ -4,9 +4,10 @@ namespace Towerstack.BotTrainer;
 
 /// <summary>
 /// The bots' network: the block's world x, scaled, through one tanh layer to four action scores, the action drawn
-/// by their odds. The hidden units start as soft steps spread over every seat's range of x and the output at even
-/// odds, so training begins from a bot acting at random: scattered blocks make a wide pile that stands longer than
-/// a column of centred ones, and training looks for better odds at each x.
+/// by their odds. The hidden units start as soft steps spread over every seat's range of x, and the output starts
+/// leaning to leaving the block alone (half the draws) with the rest at even odds. That start sits between the two
+/// ways bots win: blocks left where they appear make a narrow column that wins races, scattered ones a wide pile
+/// that stands longer; training looks for better odds at each x.
 /// </summary>
 public static class PolicyShape
 {
@@ -15,6 +16,9 @@ public static class PolicyShape
 
     /// <summary>The range of world x the hidden steps cover: every seat of the widest match scene, plus the clamp.</summary>
     public const float MinX = -12f, MaxX = 92f;
+
+    /// <summary>ln 3: with the other three scores at 0, action 0 is drawn half the time.</summary>
+    public static readonly float StartNoActionBias = MathF.Log(3f);
 
     public static MlpPolicy Initial(int hidden, int seed)
     {
@@ -30,6 +34,7 @@ public static class PolicyShape
         }
         var w2 = new float[4 * hidden];
         var b2 = new float[4];
+        b2[0] = StartNoActionBias;
         return new MlpPolicy([0f], [InputScale],
         [
             new MlpLayer(1, hidden, MlpActivation.Tanh, w1, b1),

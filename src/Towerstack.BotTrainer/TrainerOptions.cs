@@ -3,15 +3,27 @@ namespace Towerstack.BotTrainer;
 /// <summary>How a training run goes; <see cref="Quick"/> is a run small enough for CI.</summary>
 public sealed record TrainerOptions
 {
-    public int Generations { get; init; } = 16;
+    public int Generations { get; init; } = 30;
 
     /// <summary>Mirrored pairs of candidates per generation.</summary>
     public int Pairs { get; init; } = 8;
 
-    public int EpisodesPerCandidate { get; init; } = 10;
+    public int EpisodesPerCandidate { get; init; } = 6;
+
+    /// <summary>Races per candidate, its bot against towers nobody steers, the bot's seat taking turns.</summary>
+    public int RacesPerCandidate { get; init; } = 9;
+
+    /// <summary>
+    /// What winning every race is worth in blocks per tower. Bots play both modes with one policy, and a column
+    /// that wins races stands fewer blocks than a wide pile, so the score weighs one against the other.
+    /// </summary>
+    public double RaceWeight { get; init; } = 12;
 
     /// <summary>Fixed episodes the current parameters are scored on every generation; the best scoring are kept.</summary>
-    public int ValidationEpisodes { get; init; } = 16;
+    public int ValidationEpisodes { get; init; } = 12;
+
+    /// <summary>Fixed races the current parameters are scored on every generation, with the validation episodes.</summary>
+    public int ValidationRaces { get; init; } = 24;
 
     public int Hidden { get; init; } = 16;
 
@@ -25,6 +37,10 @@ public sealed record TrainerOptions
 
     public string Scene { get; init; } = "BestBuilder3X";
 
+    public string RaceScene { get; init; } = "Race3X";
+
+    public double MaxRaceSeconds { get; init; } = 180;
+
     public double MaxEpisodeSeconds { get; init; } = 240;
 
     public string Output { get; init; } = "BotPolicy.json";
@@ -34,7 +50,10 @@ public sealed record TrainerOptions
         Generations = 2,
         Pairs = 2,
         EpisodesPerCandidate = 1,
+        RacesPerCandidate = 1,
         ValidationEpisodes = 2,
+        ValidationRaces = 1,
         MaxEpisodeSeconds = 90,
+        MaxRaceSeconds = 60,
     };
 }
