@@ -119,6 +119,7 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
         if (deltaTime <= 0) return;
         LastStep = deltaTime;
         Sync();
+        FollowHearing();
         EnsureJoints();
         BeforeStep(deltaTime);
         Aether.Step(deltaTime, ref _iterations);
@@ -145,9 +146,15 @@ internal sealed class PhysicsWorld2D : IFixedStepSystem
                 foreach (var c in host.Colliders)
                     if (c.Link.SyncedVersion != c.transform.Version) MarkDirty(c);
             }
-            foreach (var c in host.Colliders) FollowHearing(c);
         }
         if (_dirty.Count > 0) FlushDirty();
+    }
+
+    private void FollowHearing()
+    {
+        foreach (var host in _hosts)
+            foreach (var c in host.Colliders)
+                FollowHearing(c);
     }
 
     /// <summary>A collider that has just gained a trigger hook gets back the trigger pairs nobody heard until now.</summary>
