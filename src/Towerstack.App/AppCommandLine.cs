@@ -84,6 +84,12 @@ public sealed class AppCommandLine
         Description = "The local tower plays by itself.",
     };
 
+    private readonly Option<float?> _finishLine = new("--finish-line")
+    {
+        Description = "Put every race's finish line M metres above the floor instead of the level's: short races for tests. Every player of a room must give the same.",
+        HelpName = "M",
+    };
+
     private readonly Option<string?> _report = new("--report")
     {
         Description = "Write a JSON summary of the match to FILE when the game quits.",
@@ -154,6 +160,7 @@ public sealed class AppCommandLine
         _quitAfter.CustomParser = ParseSeconds;
         _seed.CustomParser = ParseSeed;
         _seats.CustomParser = ParseSeats;
+        _finishLine.CustomParser = ParseFinishLine;
         _window.CustomParser = ParseWindow;
         _msaa.CustomParser = ParseMultisampling;
         _wait.CustomParser = r => ParseSecondsOf(r, "--wait");
@@ -183,7 +190,7 @@ public sealed class AppCommandLine
         });
         _match.Validators.Add(CheckScene);
         _report.AcceptLegalFilePathsOnly();
-        foreach (var option in new Option[] { _headless, _scene, _quitAfter, _screenshot, _profile, _seed, _fast, _server, _match, _room, _seats, _autoplay, _report, _window, _msaa,
+        foreach (var option in new Option[] { _headless, _scene, _quitAfter, _screenshot, _profile, _seed, _fast, _server, _match, _room, _seats, _autoplay, _finishLine, _report, _window, _msaa,
                      _mode, _rating, _wait, _leadGroup, _joinGroup, _groupSize, _startFile, _lobbyAfter })
             _root.Options.Add(option);
         _root.Validators.Add(CheckCombinations);
@@ -214,6 +221,7 @@ public sealed class AppCommandLine
             Room = result.GetValue(_room),
             Seats = result.GetValue(_seats),
             Autoplay = result.GetValue(_autoplay),
+            FinishLine = result.GetValue(_finishLine),
             ReportPath = result.GetValue(_report),
             Window = result.GetValue(_window),
             Multisampling = result.GetValue(_msaa),
@@ -257,6 +265,15 @@ public sealed class AppCommandLine
         string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (int.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) return seed;
         result.AddError($"--seed expects a whole number from {int.MinValue} to {int.MaxValue}, not '{token}'");
+        return null;
+    }
+
+    /// <summary>A line under 1 m would be reached by the first block; far above the tallest tower none ever ends.</summary>
+    private static float? ParseFinishLine(ArgumentResult result)
+    {
+        string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out float metres) && metres is >= 1 and <= 500) return metres;
+        result.AddError($"--finish-line expects metres from 1 to 500, not '{token}'");
         return null;
     }
 

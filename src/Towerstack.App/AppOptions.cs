@@ -61,6 +61,9 @@ public sealed record AppOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Every race tower's finish line this many metres above its floor; null keeps the level's line.</summary>
+    public float? FinishLine { get; init; }
+
     public string? ReportPath { get; init; }
 
     /// <summary>The window's size in pixels; null opens the default size.</summary>

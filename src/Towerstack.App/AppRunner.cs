@@ -53,6 +53,7 @@ public sealed class AppRunner
         Game.Account.UserDatabase.Init();
         Game.Ui.DisplaySettings.ApplyStored(sizeGiven: _options.Window is not null);
         if (_options.Autoplay) SceneManager.sceneLoaded += AddAutoPlayer;
+        if (_options.FinishLine is not null) SceneManager.sceneLoaded += PlaceFinishLines;
         string scene = _options.Match is not null ? MatchHarness.SceneName
             : _options.Mode is not null ? SearchHarness.SceneName
             : _options.Scene ?? DefaultStartScene;
@@ -72,6 +73,7 @@ public sealed class AppRunner
         signals.LoopEnded();
         if (_options.ReportPath is { } report) exitCode = WriteReport(report, exitCode);
         SceneManager.sceneLoaded -= AddAutoPlayer;
+        SceneManager.sceneLoaded -= PlaceFinishLines;
         PlayerPrefs.Save();
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"stopped after {Time.timeAsDouble:F2} s game time, {Time.frameCount} frames, exit code {exitCode}"));
@@ -102,6 +104,12 @@ public sealed class AppRunner
             Log.Error("could not start the game's services: " + e.Message);
             return null;
         }
+    }
+
+    private void PlaceFinishLines(Scene scene)
+    {
+        if (Game.Tower.PlayerController.instance is not { } controller || !controller || _options.FinishLine is not { } metres) return;
+        foreach (var slot in controller.playerTowers) RuleZones.PlaceFinishLine(slot, metres);
     }
 
     private static void AddAutoPlayer(Scene scene)

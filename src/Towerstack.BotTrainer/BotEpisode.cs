@@ -101,6 +101,10 @@ public static class BotEpisode
                     steer.controller = bot;
                     steer.dropFast = false;
                     break;
+                case SeatPlayer.Careful:
+                    SceneObject.DestroyImmediate(agent);
+                    bot.gameObject.AddComponent<CarefulPlayer>().controller = bot;
+                    break;
             }
             if (agent) agent.behaviorType = BehaviorType.InferenceOnly;
         }

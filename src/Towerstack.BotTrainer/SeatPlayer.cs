@@ -20,4 +20,7 @@ public enum SeatPlayer
 
     /// <summary>The autoplayer without its fast drop: lays the block flat and centres it, then lets it fall.</summary>
     Steer,
+
+    /// <summary>An ordinary careful player: picks where the block rests best, turns and moves it at a person's pace, drops it.</summary>
+    Careful,
 }

@@ -41,6 +41,7 @@ public partial class MatchmakingTests
             "--wait", wait.ToString(CultureInfo.InvariantCulture), "--server", server.Address, "--profile", profile, "--autoplay",
             "--quit-after", quitAfter.ToString(CultureInfo.InvariantCulture),
         };
+        args.AddRange(MatchRun.ShortRaceArgs);
         args.AddRange(more);
         return AppProcess.Start(new AppProcessOptions { Args = args, Timeout = TimeSpan.FromSeconds(quitAfter + 90) });
     }

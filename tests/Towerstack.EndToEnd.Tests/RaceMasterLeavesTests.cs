@@ -27,7 +27,7 @@ public class RaceMasterLeavesTests
             {
                 Args = ["--headless", "--match", "Race3X", "--room", room, "--server", server.Address, "--autoplay",
                     "--quit-after", "70", "--report", report, "--profile", "racer" + (i + 1),
-                    "--seed", (500 + i).ToString(CultureInfo.InvariantCulture)],
+                    "--seed", (500 + i).ToString(CultureInfo.InvariantCulture), .. MatchRun.ShortRaceArgs],
                 Timeout = TimeSpan.FromSeconds(200),
             }));
         }

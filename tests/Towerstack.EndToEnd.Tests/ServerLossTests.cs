@@ -65,7 +65,7 @@ public class ServerLossTests
             {
                 Args = ["--headless", "--match", "Race2X", "--room", room, "--server", "127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture),
                     "--autoplay", "--quit-after", quitAfter.ToString(CultureInfo.InvariantCulture), "--report", report,
-                    "--profile", "racer" + (i + 1), "--seed", (700 + i).ToString(CultureInfo.InvariantCulture), "--lobby-after", "600"],
+                    "--profile", "racer" + (i + 1), "--seed", (700 + i).ToString(CultureInfo.InvariantCulture), "--lobby-after", "600", .. MatchRun.ShortRaceArgs],
                 // The same players both times: each keeps its profile, so its device id and account.
                 DataHome = homes[i],
                 Timeout = TimeSpan.FromSeconds(quitAfter + 120),

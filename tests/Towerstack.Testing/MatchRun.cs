@@ -9,6 +9,12 @@ namespace Towerstack.Testing;
 /// </summary>
 public static class MatchRun
 {
+    /// <summary>
+    /// The finish line races in tests use, far below the level's: the autoplayer reaches it in seconds, so a story
+    /// that plays races to their end stays short. Every App of one room must be given the same.
+    /// </summary>
+    public static readonly string[] ShortRaceArgs = ["--finish-line", "12"];
+
     public static async Task<IReadOnlyList<MatchClientResult>> PlayAsync(MatchServer server, string scene, int clients,
         double seconds, IReadOnlyList<string>? extraArgs = null, CancellationToken cancel = default, string? room = null,
         IReadOnlyList<string>? heroes = null)
@@ -37,6 +43,7 @@ public static class MatchRun
                 "--quit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "--report", report, "--profile", profile, "--seed", (100 + i).ToString(System.Globalization.CultureInfo.InvariantCulture),
             };
+            args.AddRange(ShortRaceArgs);
             if (extraArgs is not null) args.AddRange(extraArgs);
             runs.Add(AppProcess.RunAsync(new AppProcessOptions { Args = args, Timeout = TimeSpan.FromSeconds(seconds + 120), DataHome = dataHome }, cancel));
         }

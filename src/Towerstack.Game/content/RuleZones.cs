@@ -43,6 +43,12 @@ public static class RuleZones
     /// <summary>The consolidation ceiling: a landed block that reaches it stops the tower.</summary>
     public const float EndGameLineY = 16f;
 
+    /// <summary>Moves a race tower's finish line to <paramref name="y"/> above its floor; other towers have none.</summary>
+    public static void PlaceFinishLine(PlayerTower tower, float y)
+    {
+        if (tower.transform.Find(FinishLineName) is { } finish) finish.localPosition = new Vector2(0, y);
+    }
+
     public static int ZoneViewId(int index, int k) => SceneViewIds.ZoneBase + 10 * index + k;
 
     public static void Attach(PlayerTower tower, MatchSceneDefinition definition, int index)

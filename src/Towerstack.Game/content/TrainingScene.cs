@@ -47,8 +47,8 @@ public static class TrainingScene
     public static IReadOnlyList<string> StepNames => Lessons().Select(l => l.name).ToArray();
 
     /// <summary>
-    /// Higher than an online race's: the blocks that land on their own in the seconds between the steps must not
-    /// reach it before the last lesson. A quick player may still finish early; the lessons then end with the match.
+    /// High enough that the blocks that land on their own in the seconds between the steps do not reach it before
+    /// the last lesson, low enough for a first match alone. A quick player may still finish early; the lessons then end with the match.
     /// </summary>
     public const float FinishLineY = 20f;
 
@@ -56,7 +56,7 @@ public static class TrainingScene
     public static Training Attach(GameObject go, Canvas baseCanvas, Level level, IEnumerable<PlayerTower> towers)
     {
         foreach (var tower in towers)
-            if (tower.transform.Find(RuleZones.FinishLineName) is { } finish) finish.localPosition = new Vector2(0, FinishLineY);
+            RuleZones.PlaceFinishLine(tower, FinishLineY);
         Resources.Register(TemplatesPath, BuildTemplates);
         var templates = Resources.Load(TemplatesPath)!.transform;
         // The training deals its own card when it teaches cards.

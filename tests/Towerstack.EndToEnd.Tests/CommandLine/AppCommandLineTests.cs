@@ -84,6 +84,11 @@ public class AppCommandLineTests
     [InlineData("--match Lobby --room r --seats 0", "--seats expects a whole number")]
     [InlineData("--match Lobby --room r --seats two", "--seats expects a whole number")]
     [InlineData("--seats 2", "--seats only works together with --match")]
+    [InlineData("--finish-line 0.5", "--finish-line expects metres from 1 to 500, not '0.5'")]
+    [InlineData("--finish-line 501", "--finish-line")]
+    [InlineData("--finish-line NaN", "--finish-line")]
+    [InlineData("--finish-line 12,5", "--finish-line")]
+    [InlineData("--finish-line high", "--finish-line")]
     public void A_bad_value_is_refused_with_one_line_and_a_usage_exit_code(string args, string expected)
     {
         var outcome = Parse(args.Split(' '));
