@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+using StackExchange.Redis;
 using Towerstack.Server.Auth;
 
 namespace Towerstack.Server.Rooms;
@@ -5,15 +7,49 @@ namespace Towerstack.Server.Rooms;
 /// <summary>
 /// Signs the match tickets the room hands its players when a match scene loads. A ticket is worth a result, so a
 /// player gets one for a new match only once the shortest match has passed since their last one, and only so many
-/// an hour; the same match's ticket is handed out again (a rejoin) as often as asked.
+/// an hour; the same match's ticket is handed out again (a rejoin) as often as asked. With a shared ledger those
+/// limits hold across the deployment's room servers; should its Redis fail, this server's own ledger stands in.
 /// </summary>
-internal sealed class MatchTicketIssuer(SignedToken signer, RoomServerOptions options, TimeProvider clock)
+internal sealed class MatchTicketIssuer(SignedToken signer, RoomServerOptions options, TimeProvider clock,
+    SharedTicketLedger? shared = null, Action<Action>? underServerLock = null, ILogger? logger = null)
 {
     private const int MaxTracked = 200_000;
     private readonly Dictionary<string, Ledger> _players = new(StringComparer.Ordinal);
     private readonly object _gate = new();
 
-    /// <summary>The ticket, or null when the player may not have one for this match yet.</summary>
+    /// <summary>
+    /// Hands <paramref name="deliver"/> the ticket, or null when the player may not have one for this match yet:
+    /// at once from this server's ledger, or under the server's lock once the shared ledger has answered.
+    /// </summary>
+    public void Issue(string matchId, string playerName, string scene, int seatCount, Action<string?> deliver)
+    {
+        if (shared is null || underServerLock is null)
+        {
+            deliver(Issue(matchId, playerName, scene, seatCount));
+            return;
+        }
+        _ = IssueSharedAsync(matchId, playerName, scene, seatCount, deliver);
+    }
+
+    private async Task IssueSharedAsync(string matchId, string playerName, string scene, int seatCount, Action<string?> deliver)
+    {
+        string? ticket;
+        try
+        {
+            var issued = await shared!.TakeAsync(playerName, matchId, clock.GetUtcNow().ToUnixTimeMilliseconds());
+            ticket = issued is { } ms
+                ? MatchTicket.Issue(signer, matchId, playerName, scene, seatCount, DateTimeOffset.FromUnixTimeMilliseconds(ms), options.MatchTicketLifetime)
+                : null;
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            logger?.LogWarning("match tickets: the shared ledger cannot be reached, this server's own decides: {Error}", e.Message);
+            ticket = Issue(matchId, playerName, scene, seatCount);
+        }
+        underServerLock!(() => deliver(ticket));
+    }
+
+    /// <summary>The ticket from this server's own ledger, or null when the player may not have one for this match yet.</summary>
     public string? Issue(string matchId, string playerName, string scene, int seatCount)
     {
         var now = clock.GetUtcNow();

@@ -208,13 +208,18 @@ internal sealed class RoomRelay(RoomServerOptions options, MatchTicketIssuer tic
     public void IssueTicket(Room room, RoomMember member)
     {
         if (room.MatchId is null || room.LevelName is null || member.Session is null) return;
-        var ticket = tickets.Issue(room.MatchId, member.UserId.Replace('|', '_'), room.LevelName, room.Options.MaxPlayers);
-        if (ticket is null)
+        var (matchId, scene) = (room.MatchId, room.LevelName);
+        tickets.Issue(matchId, member.UserId.Replace('|', '_'), scene, room.Options.MaxPlayers, ticket =>
         {
-            logger.LogDebug("room {Room}: no ticket for {User}: their last match started too recently or they had too many this hour", room.Name, member.UserId);
-            return;
-        }
-        member.Session.Send(new MatchTicketMessage { MatchId = room.MatchId, SceneName = room.LevelName, Ticket = ticket });
+            if (ticket is null)
+            {
+                logger.LogDebug("room {Room}: no ticket for {User}: their last match started too recently or they had too many this hour", room.Name, member.UserId);
+                return;
+            }
+            // A shared ledger answers a moment later: by then the match may have moved on or the member left.
+            if (room.MatchId != matchId || member.Session is not { Closed: false } session) return;
+            session.Send(new MatchTicketMessage { MatchId = matchId, SceneName = scene, Ticket = ticket });
+        });
     }
 
     public string? Transforms(Room room, RoomMember sender, TransformBatch batch)

@@ -39,7 +39,8 @@ public sealed class RoomServer : IDisposable
         // Peers can make the server log at will (junk datagrams, refused connects): those lines are rate-limited.
         _logger = logger = new ThrottledLogger(logger);
         _tokens = new RoomToken(tokenSecret, clock);
-        var tickets = new MatchTicketIssuer(new SignedToken(tokenSecret), options, clock ?? TimeProvider.System);
+        var tickets = new MatchTicketIssuer(new SignedToken(tokenSecret), options, clock ?? TimeProvider.System,
+            directory is null ? null : new SharedTicketLedger(directory, options), UnderLock, logger);
         _hub = new RoomHub(options, tickets, logger);
         var listener = new EventBasedNetListener();
         listener.ConnectionRequestEvent += OnConnectionRequest;
@@ -404,6 +405,12 @@ public sealed class RoomServer : IDisposable
     }
 
     private void Flush() => _transport.Flush();
+
+    private void UnderLock(Action work)
+    {
+        lock (_gate) work();
+        Flush();
+    }
 
     private void Close(PeerSession s, RoomErrorCode code, string reason)
     {
