@@ -25,6 +25,7 @@ public static class BenchRunner
     {
         // A helper process of a run, not a run of its own.
         if (args.Length > 0 && args[0] == RoomCapacityClients.Name) return RoomCapacityClients.Run(args, quick: false);
+        if (args.Length > 0 && args[0] == RoomCapacityServer.Name) return RoomCapacityServer.Run(args);
         var name = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal));
         bool quick = args.Contains("--quick");
         if (name is null || !Runs.TryGetValue(name, out var run))

@@ -14,6 +14,8 @@ namespace Towerstack.Bench;
 /// (a start file appears). Measures the time from pressing start to the match scene loading, how many were placed
 /// with others inside their rating window, and how many matches started with seats left for bots. The baseline is
 /// the searching countdown plus 3 seconds: a search should never take much longer than waiting out the countdown.
+/// Then the same players, alternately on two room servers behind one room directory, search again; their p99 is
+/// set against the one server's.
 /// </summary>
 public static partial class MatchmakingBench
 {
@@ -36,24 +38,114 @@ public static partial class MatchmakingBench
         public long WaitedMs = -1;
     }
 
+    private sealed record Outcome(double P99, int LeftSearching);
+
     public static int Run(string[] args, bool quick)
     {
         int count = quick ? 24 : 60;
         double countdown = quick ? 3 : 5;
         string app = FindApp();
+        double baseline = 3 + countdown;
+
+        var one = OnOneServer(app, count, countdown);
+        BenchRunner.Report("matchmaking", one.P99, "s p99", one.P99 / baseline, $"3 s + the {countdown:0} s countdown", "<= 1, nobody left searching");
+
+        // The same players spread over two room servers behind one directory, with one backend behind them.
+        using var redis = BenchRedis.TryStart();
+        if (redis is null)
+        {
+            Console.WriteLine("redis-server is not installed: no run through the room directory");
+            return one.LeftSearching == 0 ? 0 : 1;
+        }
+        var across = ThroughDirectory(app, count, countdown, redis.ConnectionString);
+        BenchRunner.Report("matchmaking", across.P99, "s p99 through the directory", one.P99 / across.P99, "one server's p99", ">= 0.8, nobody left searching");
+        return one.LeftSearching == 0 && across.LeftSearching == 0 ? 0 : 1;
+    }
+
+    private static Outcome OnOneServer(string app, int count, double countdown)
+    {
         string work = Directory.CreateTempSubdirectory("towerstack-mm-bench-").FullName;
-        string startFile = Path.Combine(work, "start");
         var settings = new ServerSettings { Port = FreePort(), Bind = "127.0.0.1", DataDirectory = Path.Combine(work, "server") };
         var server = ServerHost.StartAsync(settings).GetAwaiter().GetResult();
+        try
+        {
+            Console.WriteLine($"one server: {server.BackendUri}");
+            return Search(app, work, [settings.Port], count, countdown);
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Remove(work);
+        }
+    }
+
+    private static Outcome ThroughDirectory(string app, int count, double countdown, string redis)
+    {
+        string work = Directory.CreateTempSubdirectory("towerstack-mm-bench-").FullName;
+        string secret = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        string prefix = "bench-" + Guid.NewGuid().ToString("N")[..8] + ":";
+        var hosts = new List<ServerHost>();
+        try
+        {
+            var backend = ServerHost.StartAsync(new ServerSettings
+            {
+                Port = FreePort(),
+                Bind = "127.0.0.1",
+                DataDirectory = Path.Combine(work, "backend"),
+                TokenSecret = secret,
+                Role = ServerRole.Backend,
+            }).GetAwaiter().GetResult();
+            hosts.Add(backend);
+            var ports = new int[2];
+            for (int i = 0; i < ports.Length; i++)
+            {
+                ports[i] = FreePort();
+                hosts.Add(ServerHost.StartAsync(new ServerSettings
+                {
+                    Port = ports[i],
+                    Bind = "127.0.0.1",
+                    DataDirectory = Path.Combine(work, "rooms" + i.ToString(CultureInfo.InvariantCulture)),
+                    TokenSecret = secret,
+                    Role = ServerRole.Rooms,
+                    BackendUrl = backend.BackendUri.ToString(),
+                    RoomDirectory = redis,
+                    RoomDirectoryPrefix = prefix,
+                }).GetAwaiter().GetResult());
+            }
+            Console.WriteLine($"two room servers on ports {ports[0]} and {ports[1]} behind one directory, backend {backend.BackendUri}");
+            return Search(app, work, ports, count, countdown);
+        }
+        finally
+        {
+            for (int i = hosts.Count - 1; i >= 0; i--) hosts[i].DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Remove(work);
+        }
+    }
+
+    private static void Remove(string work)
+    {
+        try
+        {
+            Directory.Delete(work, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>The players take turns over the given servers; all press start at once.</summary>
+    private static Outcome Search(string app, string work, int[] ports, int count, double countdown)
+    {
+        string startFile = Path.Combine(work, "start");
         var random = new Random(2107);
         var clients = new List<Client>();
         try
         {
-            Console.WriteLine($"starting {count} players (ratings 800-1600, race for 3, countdown {countdown} s) against {server.BackendUri}");
+            Console.WriteLine($"starting {count} players (ratings 800-1600, race for 3, countdown {countdown} s)");
             for (int i = 0; i < count; i++)
             {
                 int rating = 800 + random.Next(0, 801);
-                clients.Add(Start(app, work, settings.Port, i, rating, countdown, startFile));
+                clients.Add(Start(app, work, ports[i % ports.Length], i, rating, countdown, startFile));
             }
             WaitFor(() => clients.All(c => c.InGroupRoom || c.Process.HasExited), TimeSpan.FromSeconds(120), "every player in a group room");
             int waiting = clients.Count(c => c.InGroupRoom);
@@ -76,14 +168,6 @@ public static partial class MatchmakingBench
                 }
                 c.Process.Dispose();
             }
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            try
-            {
-                Directory.Delete(work, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
         }
 
         var placed = clients.Where(c => c.WaitedMs >= 0).ToList();
@@ -102,9 +186,7 @@ public static partial class MatchmakingBench
             $"placed with others inside the first window (every roommate within ±{RatingRange}): {Share(inWindow, placed.Count):0.0} % ({shared} placed with others at all)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"matches that started with seats for bots: {Share(withBots, placed.Count):0.0} % of players"));
-        double baseline = 3 + countdown;
-        BenchRunner.Report("matchmaking", p99, "s p99", p99 / baseline, $"3 s + the {countdown:0} s countdown", "<= 1, nobody left searching");
-        return leftSearching == 0 ? 0 : 1;
+        return new Outcome(p99, leftSearching);
     }
 
     private static double Share(int part, int whole) => whole == 0 ? 0 : 100.0 * part / whole;

@@ -23,21 +23,74 @@ public static class RoomCapacityBench
         int[] steps = [500, 1000, 2000, 3000, 4000, 5000, 6000, 7000, 8000, 9000, 10_000];
         var measure = TimeSpan.FromSeconds(quick ? 1.5 : 3);
 
-        int echo = Ramp("echo", steps, measure, relay: false);
-        int rooms = Ramp("rooms", steps, measure, relay: true);
+        int echo = Ramp("echo", steps, measure, servers: 0, ClientsPerProcess);
+        int rooms = Ramp("rooms", steps, measure, servers: 1, ClientsPerProcess);
         string capped = rooms >= steps[^1] ? " (the run's cap; the limit was not reached)" : "";
         Console.WriteLine($"rooms held {rooms} clients{capped}; the echo server held {echo}");
         BenchRunner.Report("room-capacity", rooms, "clients", rooms / (double)Math.Max(echo, 1), "bare LiteNetLib echo", ">= 5000 clients, median round trip < 20 ms");
+
+        // Scale-out: the same load over two room servers behind one directory, against one server with the same
+        // finer steps and smaller client processes, so neither side is held back by the clients. Each server runs
+        // in a process of its own, as on a machine of its own: one heap's collections do not stall the other.
+        int[] fine = Enumerable.Range(1, 40).Select(i => i * 250).ToArray();
+        using var redis = BenchRedis.TryStart();
+        if (redis is null) Console.WriteLine("redis-server is not installed: the two room servers run without a shared directory");
+        int one = RampDeployment("one room server", fine, measure, servers: 1, ScaleClientsPerProcess, redis?.ConnectionString);
+        int two = RampDeployment("two room servers", fine, measure, servers: 2, ScaleClientsPerProcess, redis?.ConnectionString);
+        Console.WriteLine($"two room servers held {two} clients, one held {one}");
+        BenchRunner.Report("room-capacity", two, "clients on two room servers", two / (double)Math.Max(one, 1), "one room server", ">= 1.8");
         return 0;
     }
 
+    private const int ScaleClientsPerProcess = 750;
+
     /// <summary>Adds clients step by step; returns the last count whose median round trip stayed under the limit.</summary>
-    private static int Ramp(string name, int[] steps, TimeSpan measure, bool relay)
+    private static int Ramp(string name, int[] steps, TimeSpan measure, int servers, int perProcess)
     {
-        using var echo = relay ? null : new RelayBenchEcho();
-        var options = new RoomServerOptions { RequireToken = false, MaxPeers = 100_000, MaxRooms = 100_000, MaxConnectionsPerAddress = 100_000, MaxConnectionsPerUser = 100_000, MessagesPerSecond = 1000, MessageBurst = 1000 };
-        using var server = relay ? new RoomServer(options, new byte[32], NullLogger.Instance) : null;
+        using var echo = servers == 0 ? new RelayBenchEcho() : null;
+        using var server = servers == 1 ? new RoomServer(RoomCapacityServer.Options(), new byte[32], NullLogger.Instance) : null;
         int port = server?.Start(IPAddress.Loopback, 0) ?? echo!.Port;
+        return Ramp(name, steps, measure, [port], relay: servers > 0, perProcess);
+    }
+
+    /// <summary>
+    /// The same ramp against room servers in processes of their own, as machines of one deployment: with a
+    /// directory they list their rooms in it as they would in production.
+    /// </summary>
+    private static int RampDeployment(string name, int[] steps, TimeSpan measure, int servers, int perProcess, string? directory)
+    {
+        // One deployment per ramp: its servers share a key prefix that no other ramp uses.
+        string prefix = "bench-" + Guid.NewGuid().ToString("N")[..8] + ":";
+        var processes = new List<Process>();
+        try
+        {
+            var ports = new int[servers];
+            for (int i = 0; i < servers; i++)
+            {
+                var self = Environment.ProcessPath ?? "dotnet";
+                var info = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true };
+                if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(RoomCapacityBench).Assembly.Location);
+                foreach (var a in new[] { RoomCapacityServer.Name, directory ?? "-", prefix }) info.ArgumentList.Add(a);
+                var process = Process.Start(info) ?? throw new InvalidOperationException("a room server process did not start");
+                processes.Add(process);
+                var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("a room server process ended");
+                ports[i] = int.Parse(line["port ".Length..], CultureInfo.InvariantCulture);
+            }
+            return Ramp(name, steps, measure, ports, relay: true, perProcess);
+        }
+        finally
+        {
+            foreach (var p in processes)
+            {
+                p.StandardInput.Close();
+                if (!p.WaitForExit(10_000)) p.Kill();
+                p.Dispose();
+            }
+        }
+    }
+
+    private static int Ramp(string name, int[] steps, TimeSpan measure, int[] ports, bool relay, int perProcess)
+    {
         var children = new List<ClientProcess>();
         int clients = 0, held = 0;
         try
@@ -48,9 +101,9 @@ public static class RoomCapacityBench
                 var adds = new List<Task>();
                 while (clients < target)
                 {
-                    if (children.Count == 0 || children[^1].Clients >= ClientsPerProcess) children.Add(ClientProcess.Start(port, relay));
+                    if (children.Count == 0 || children[^1].Clients >= perProcess) children.Add(ClientProcess.Start(ports[children.Count % ports.Length], relay));
                     var child = children[^1];
-                    int n = Math.Min(target - clients, ClientsPerProcess - child.Clients);
+                    int n = Math.Min(target - clients, perProcess - child.Clients);
                     adds.Add(child.AddAsync(n, clients));
                     clients += n;
                 }
@@ -58,8 +111,9 @@ public static class RoomCapacityBench
                 try
                 {
                     Task.WaitAll(adds);
-                    var histograms = Task.WhenAll(children.Select(c => c.LoadAsync(measure))).GetAwaiter().GetResult();
-                    median = RoundTripHistogram.Merge(histograms).Median();
+                    median = Measure(children, measure);
+                    // One slow second on a shared machine is not the limit: a step must fail twice to end the ramp.
+                    if (!(median <= LimitMs)) median = Measure(children, measure);
                 }
                 catch (Exception e) when (e is AggregateException or InvalidOperationException)
                 {
@@ -78,6 +132,9 @@ public static class RoomCapacityBench
         }
         return held;
     }
+
+    private static double Measure(List<ClientProcess> children, TimeSpan measure) =>
+        RoundTripHistogram.Merge(Task.WhenAll(children.Select(c => c.LoadAsync(measure))).GetAwaiter().GetResult()).Median();
 
     /// <summary>One client process, driven by lines on its standard input (see <see cref="RoomCapacityClients"/>).</summary>
     private sealed class ClientProcess : IDisposable
