@@ -23,6 +23,7 @@ public sealed class Moderantum : Component
     public int direction;
 
     private Block? _block;
+    private BaseTowerController? _controller;
 
     // Its own generator: drawing legs from the engine's seeded stream would change the blocks a seeded match deals.
     private static readonly Random Legs = Random.Shared;
@@ -30,6 +31,7 @@ public sealed class Moderantum : Component
     protected override void Start()
     {
         _block = GetComponent<Block>();
+        _controller = ControllerOf(_block);
         // The first leg flips this, so the block sets off either way with equal chance.
         direction = Legs.Next(2) == 0 ? 1 : -1;
         PlanLeg();
@@ -50,5 +52,17 @@ public sealed class Moderantum : Component
         var at = transform.position;
         if (at.X * direction >= targetXPos * direction) PlanLeg();
         transform.position = new System.Numerics.Vector2(at.X + speed * Time.deltaTime, at.Y);
+        // A move of nothing keeps the block where the drift put it and brings the landing column under it.
+        if (_controller is not null && _controller && _controller.fallingBlock == _block) _controller.MoveBlock(0);
+    }
+
+    /// <summary>The controller steering <paramref name="block"/> on this client: the player's, or a bot's.</summary>
+    private static BaseTowerController? ControllerOf(Block? block)
+    {
+        if (block is null) return null;
+        if (PlayerController.instance is { } player && player && player.fallingBlock == block) return player;
+        foreach (var bot in BotTowerController.bots)
+            if (bot is not null && bot && bot.fallingBlock == block) return bot;
+        return null;
     }
 }

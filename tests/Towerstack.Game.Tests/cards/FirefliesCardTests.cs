@@ -97,6 +97,8 @@ public class FirefliesCardTests
         float limit = SlotX(m) + controller.maxBlockDistance;
         Assert.True(m.Match.StepUntil(() => block.transform.position.X > limit + 0.3f, 4 * 60), "the drift never passed the limit");
         float x = block.transform.position.X;
+        // The landing column has followed the drift.
+        Assert.InRange(m.Mine.backlight!.position.X - block.spriteRenderer!.transform.position.X, -0.51f * controller.step, 0.51f * controller.step);
         controller.MoveBlock(controller.step);
         Assert.Equal(x, block.transform.position.X);
         controller.MoveBlock(-controller.step);
