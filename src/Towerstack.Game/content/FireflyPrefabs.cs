@@ -77,13 +77,13 @@ public static class FireflyPrefabs
             var star = new GameObject("Star " + i);
             star.transform.SetParent(root.transform, false);
             var shape = star.AddComponent<ShapeRenderer>();
-            shape.points = Diamond(0.2f, 0.13f);
+            shape.points = Diamond(0.3f, 0.19f);
             shape.color = Color.FromHex("#FFE66D");
             shape.outlineColor = Color.FromHex("#8A6D00");
             shape.outlineWidth = 1;
             shape.sortingOrder = 44;
         }
-        spin.radius = 0.6f;
+        spin.radius = 0.7f;
         return root;
     }
 
