@@ -29,6 +29,7 @@ internal sealed class RedisChatNodes : IChatNodes, IDisposable
     private readonly List<ChannelMessageQueue> _queues = [];
     private readonly RedisChannel _presence;
     private int _disposed;
+    private long _lastSendFailure = long.MinValue / 2;
 
     private RedisChatNodes(RedisConnection redis, ChatServer server, TimeSpan beat, ILogger logger)
     {
@@ -87,20 +88,37 @@ internal sealed class RedisChatNodes : IChatNodes, IDisposable
 
     private long GoneAfterMs => 3 * (long)_beat.TotalMilliseconds;
 
-    public void Presence(string user, int status)
+    public void Presence(string user, int status) => Send(() =>
     {
         var db = _redis.Database;
         if (status == ChatPresence.Offline) db.HashDelete(UsersKey(Id), user, CommandFlags.FireAndForget);
         else db.HashSet(UsersKey(Id), user, status, flags: CommandFlags.FireAndForget);
         Publish(_presence, PresenceKind, Id, user, status.ToString(CultureInfo.InvariantCulture));
-    }
+    });
 
-    public void Forward(string node, string from, string to, string text) => Publish(Inbox(node), MessageKind, Id, from, to, text);
+    public void Forward(string node, string from, string to, string text) => Send(() => Publish(Inbox(node), MessageKind, Id, from, to, text));
 
-    public void Undelivered(string node, string sender, string to) => Publish(Inbox(node), UndeliveredKind, sender, to);
+    public void Undelivered(string node, string sender, string to) => Send(() => Publish(Inbox(node), UndeliveredKind, sender, to));
 
     private void Publish(RedisChannel channel, params string[] fields) =>
         _redis.Subscriber.Publish(channel, ChatNodeFrame.Encode(fields), CommandFlags.FireAndForget);
+
+    /// <summary>
+    /// A lost Redis costs the other nodes' news, never this node's own users: what cannot be sent is dropped, and
+    /// the beat, once Redis is back, puts this node's users right for the others (see the "gone" case).
+    /// </summary>
+    private void Send(Action send)
+    {
+        try
+        {
+            send();
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException or ObjectDisposedException)
+        {
+            if (Interlocked.Exchange(ref _lastSendFailure, Environment.TickCount64) < Environment.TickCount64 - 10_000)
+                _logger.LogWarning("chat: another node could not be told: {Error}", e.Message);
+        }
+    }
 
     private async Task ReadAsync(ChannelMessageQueue queue)
     {
@@ -138,8 +156,7 @@ internal sealed class RedisChatNodes : IChatNodes, IDisposable
                 _server.FromNodes(hub => hub.NodeGone(node));
                 break;
             case [GoneKind, _]:
-                // Taken for gone after a stall: this node is still here, and so are its users.
-                _server.FromNodes(hub => { foreach (var (user, status) in hub.LocalUsers.ToList()) Presence(user, status); });
+                AnnounceAll();
                 break;
             case [MessageKind, var node, var from, var to, var text]:
                 _server.FromNodes(hub => hub.RemoteMessage(node, from, to, text));
@@ -160,7 +177,8 @@ internal sealed class RedisChatNodes : IChatNodes, IDisposable
             {
                 await Task.Delay(_beat, _stop.Token);
                 long now = await RedisNowMsAsync();
-                await db.SortedSetAddAsync(NodesKey, Id, now);
+                // Back in the set after another node swept it out: that node took this one's users offline.
+                if (await db.SortedSetAddAsync(NodesKey, Id, now)) AnnounceAll();
                 await db.KeyExpireAsync(UsersKey(Id), TimeSpan.FromMilliseconds(10 * GoneAfterMs));
                 foreach (var node in await db.SortedSetRangeByScoreAsync(NodesKey, double.NegativeInfinity, now - GoneAfterMs))
                 {
@@ -183,6 +201,10 @@ internal sealed class RedisChatNodes : IChatNodes, IDisposable
             }
         }
     }
+
+    /// <summary>Taken for gone after a stall or a lost Redis: this node is still here, and so are its users.</summary>
+    private void AnnounceAll() =>
+        _server.FromNodes(hub => { foreach (var (user, status) in hub.LocalUsers.ToList()) Presence(user, status); });
 
     private async Task<long> RedisNowMsAsync()
     {
