@@ -127,4 +127,24 @@ public sealed class ChatAcrossNodesTests : IAsyncLifetime
         carl.Client.SendPrivateMessage("#11111 ann", "fin");
         carl.WaitFor(() => carl.NotDelivered.Count == 1, "the offline notice");
     }
+
+    [Fact]
+    public async Task A_node_that_lost_Redis_still_serves_its_own_users()
+    {
+        var (first, firstRedis) = await NodeAsync();
+        var ann = first.Connect("#11111 ann");
+        var bob = first.Connect("#22222 bob");
+        await firstRedis.DisposeAsync();
+
+        bob.Client.AddFriends(["#11111 ann"]);
+        bob.WaitFor(() => bob.StatusOf("#11111 ann") == ChatUserStatus.Online, "ann online");
+        ann.Client.SetOnlineStatus(ChatUserStatus.Playing);
+        bob.WaitFor(() => bob.StatusOf("#11111 ann") == ChatUserStatus.Playing, "ann playing");
+        ann.Client.SendPrivateMessage("#22222 bob", "fin");
+        bob.WaitFor(() => bob.Messages.Count == 1, "ann's request");
+        ann.Client.Disconnect();
+        bob.WaitFor(() => bob.StatusOf("#11111 ann") == ChatUserStatus.Offline, "ann offline");
+        first.Connect("#33333 carl");
+        Assert.Empty(bob.Disconnects);
+    }
 }
