@@ -95,7 +95,8 @@ public class LevelManager : Component, IRoomCallbacks
     {
         var rooms = match.rooms;
         if (rooms is { IsMasterClient: true, CurrentRoom: { } current }) current.PlayerTtl = BaseNetwork.defaultPlayerTtl;
-        var controller = match.controller;
+        // Ending the local player's control is switching off the controller that others know by its static.
+        var controller = PlayerController.instance;
         if (controller is not null && controller) controller.gameObject.SetActive(false);
         var level = match.level;
         if (level?.music is { } music && music.volume > 0.1f) music.volume = 0.1f;

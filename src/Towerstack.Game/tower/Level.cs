@@ -87,7 +87,8 @@ public sealed class Level : Component
         var bots = BotTowerController.bots;
         bots.Clear();
         var rooms = context.rooms;
-        var controller = context.controller;
+        // Bots copy their drop height and step from the local controller, which others know by its static.
+        var controller = PlayerController.instance;
         if (rooms is null || controller is null) return;
         var slots = controller.playerTowers;
         int players = rooms.CurrentRoom?.PlayerCount ?? rooms.PlayerList.Length;
