@@ -11,8 +11,9 @@ internal sealed class ChatHub(ChatServerOptions options)
 {
     private readonly Dictionary<string, ChatSession> _users = new(StringComparer.Ordinal);
 
-    // user id -> the node that holds that user and their presence there; only users not connected here.
-    private readonly Dictionary<string, (string Node, int Status)> _remote = new(StringComparer.Ordinal);
+    // user id -> the node that holds that user, their presence there and when that session began; only users not
+    // connected here.
+    private readonly Dictionary<string, (string Node, int Status, long EnteredMs)> _remote = new(StringComparer.Ordinal);
 
     // user id -> the sessions that follow that user's presence; kept whether or not the user is online.
     private readonly Dictionary<string, HashSet<ChatSession>> _followers = new(StringComparer.Ordinal);
@@ -23,7 +24,7 @@ internal sealed class ChatHub(ChatServerOptions options)
     public IChatNodes? Nodes { get; set; }
 
     /// <summary>The users connected here with their presence, for a node that joins the deployment later.</summary>
-    public IEnumerable<(string User, int Status)> LocalUsers => _users.Values.Select(s => (s.UserId, s.Status));
+    public IEnumerable<ChatSession> LocalUsers => _users.Values;
 
     /// <summary>Makes the session the user's current one; returns the session it replaces, if any.</summary>
     public ChatSession? Enter(ChatSession session)
@@ -35,7 +36,7 @@ internal sealed class ChatHub(ChatServerOptions options)
         int before = previous?.Status ?? (wasRemote ? remote.Status : ChatPresence.Offline);
         if (before != session.Status) Announce(session.UserId, session.Status);
         // Announced even when unchanged: a node that held this user until now lets its session go.
-        Nodes?.Presence(session.UserId, session.Status);
+        Nodes?.Presence(session.UserId, session.Status, session.EnteredMs);
         return previous;
     }
 
@@ -47,20 +48,21 @@ internal sealed class ChatHub(ChatServerOptions options)
         {
             _users.Remove(session.UserId);
             Announce(session.UserId, ChatPresence.Offline);
-            Nodes?.Presence(session.UserId, ChatPresence.Offline);
+            Nodes?.Presence(session.UserId, ChatPresence.Offline, session.EnteredMs);
         }
     }
 
     /// <summary>
-    /// Another node announced a user's presence. A user who connected there has left here: the session this node
-    /// still holds for them is returned, for the caller to close without announcing them offline.
+    /// Another node announced the presence of a user's session there. When that session began after the one this
+    /// node holds, the user has moved: this node's session is returned, for the caller to close without announcing
+    /// the user offline. Word of an older session than the one known is stale and changes nothing; the node that
+    /// holds it lets it go when it hears of the newer one.
     /// </summary>
-    public ChatSession? RemotePresence(string node, string user, int status)
+    public ChatSession? RemotePresence(string node, string user, int status, long enteredMs)
     {
         if (status == ChatPresence.Offline)
         {
-            // Only the node that holds the user may take them offline: an older node's late word does not.
-            if (_remote.TryGetValue(user, out var held) && held.Node == node)
+            if (_remote.TryGetValue(user, out var held) && held.Node == node && held.EnteredMs == enteredMs)
             {
                 _remote.Remove(user);
                 Announce(user, ChatPresence.Offline);
@@ -68,16 +70,22 @@ internal sealed class ChatHub(ChatServerOptions options)
             return null;
         }
         _users.TryGetValue(user, out var local);
-        int before = local?.Status ?? (_remote.TryGetValue(user, out var known) ? known.Status : ChatPresence.Offline);
+        if (local is not null && Nodes is not null && Later(local.EnteredMs, Nodes.Id, enteredMs, node)) return null;
+        if (_remote.TryGetValue(user, out var known) && known.Node != node && Later(known.EnteredMs, known.Node, enteredMs, node)) return null;
+        int before = local?.Status ?? (_remote.ContainsKey(user) ? known.Status : ChatPresence.Offline);
         if (local is not null)
         {
             _users.Remove(user);
             Forget(local);
         }
-        _remote[user] = (node, status);
+        _remote[user] = (node, status, enteredMs);
         if (before != status) Announce(user, status);
         return local;
     }
+
+    /// <summary>Whether session a began after session b; the same millisecond is settled by the nodes' ids.</summary>
+    private static bool Later(long aMs, string aNode, long bMs, string bNode) =>
+        aMs != bMs ? aMs > bMs : string.CompareOrdinal(aNode, bNode) > 0;
 
     /// <summary>A node stopped or stopped beating: every user it held is offline.</summary>
     public void NodeGone(string node)
@@ -163,7 +171,7 @@ internal sealed class ChatHub(ChatServerOptions options)
         if (_users.TryGetValue(s.UserId, out var current) && ReferenceEquals(current, s))
         {
             Announce(s.UserId, status);
-            Nodes?.Presence(s.UserId, status);
+            Nodes?.Presence(s.UserId, status, s.EnteredMs);
         }
         return null;
     }

@@ -63,21 +63,21 @@ public sealed class ChatServer : IDisposable
     }
 
     /// <summary>The other nodes' users as they were when this node joined; from now on the hub tells them its own.</summary>
-    internal void JoinNodes(IChatNodes nodes, IEnumerable<(string Node, string User, int Status)> known)
+    internal void JoinNodes(IChatNodes nodes, IEnumerable<(string Node, string User, int Status, long EnteredMs)> known)
     {
         lock (_gate)
         {
             _hub.Nodes = nodes;
-            foreach (var (node, user, status) in known) TakeRemote(node, user, status);
-            foreach (var (user, status) in _hub.LocalUsers.ToList()) nodes.Presence(user, status);
+            foreach (var (node, user, status, entered) in known) TakeRemote(node, user, status, entered);
+            foreach (var s in _hub.LocalUsers.ToList()) nodes.Presence(s.UserId, s.Status, s.EnteredMs);
         }
         Flush();
     }
 
     /// <summary>Another node announced a user's presence.</summary>
-    internal void FromNode(string node, string user, int status)
+    internal void FromNode(string node, string user, int status, long enteredMs)
     {
-        lock (_gate) TakeRemote(node, user, status);
+        lock (_gate) TakeRemote(node, user, status, enteredMs);
         Flush();
     }
 
@@ -87,9 +87,9 @@ public sealed class ChatServer : IDisposable
         Flush();
     }
 
-    private void TakeRemote(string node, string user, int status)
+    private void TakeRemote(string node, string user, int status, long enteredMs)
     {
-        var replaced = _hub.RemotePresence(node, user, status);
+        var replaced = _hub.RemotePresence(node, user, status, enteredMs);
         if (replaced is not null) Close(replaced, ChatErrorCode.ConnectedElsewhere, "connected again elsewhere", log: false);
     }
 

@@ -16,6 +16,12 @@ internal sealed class ChatSession(NetPeer? peer, string userId, string? playerId
     public HashSet<string> Following { get; } = new(StringComparer.Ordinal);
     public bool Closed { get; set; }
 
+    /// <summary>
+    /// When the session began, on the wall clock: of two sessions of one user on two nodes the later one stays,
+    /// whichever node hears of the other first.
+    /// </summary>
+    public long EnteredMs { get; } = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
     public void Send<T>(T message) where T : IChatMessage => SendRaw(ChatMessageCodec.Encode(message));
 
     public void SendRaw(byte[] frame)

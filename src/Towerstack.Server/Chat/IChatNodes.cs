@@ -6,8 +6,14 @@ namespace Towerstack.Server.Chat;
 /// </summary>
 internal interface IChatNodes
 {
-    /// <summary>A user connected here changed presence; <see cref="Towerstack.Protocol.Chat.ChatPresence.Offline"/> when they left.</summary>
-    void Presence(string user, int status);
+    /// <summary>This node's id in the deployment.</summary>
+    string Id { get; }
+
+    /// <summary>
+    /// A user's session here, begun at <paramref name="enteredMs"/>, changed presence;
+    /// <see cref="Towerstack.Protocol.Chat.ChatPresence.Offline"/> when it ended.
+    /// </summary>
+    void Presence(string user, int status, long enteredMs);
 
     /// <summary>A private message for a user the node <paramref name="node"/> holds.</summary>
     void Forward(string node, string from, string to, string text);

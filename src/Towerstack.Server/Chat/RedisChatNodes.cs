@@ -65,13 +65,13 @@ internal sealed class RedisChatNodes : IChatNodes, IDisposable
             var db = redis.Database;
             long now = await nodes.RedisNowMsAsync();
             await db.SortedSetAddAsync(nodes.NodesKey, nodes.Id, now).WaitAsync(cancel);
-            var known = new List<(string Node, string User, int Status)>();
+            var known = new List<(string Node, string User, int Status, long EnteredMs)>();
             foreach (var node in await db.SortedSetRangeByScoreAsync(nodes.NodesKey, now - nodes.GoneAfterMs).WaitAsync(cancel))
             {
                 if (node == nodes.Id) continue;
                 foreach (var entry in await db.HashGetAllAsync(nodes.UsersKey(node!)).WaitAsync(cancel))
-                    if (int.TryParse(entry.Value.ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out int status))
-                        known.Add((node!, entry.Name!, status));
+                    if (ChatNodeFrame.TryDecode(entry.Value.ToString()) is [var status, var entered] && Number(status) is { } s && s <= int.MaxValue && Number(entered) is { } e)
+                        known.Add((node!, entry.Name!, (int)s, e));
             }
             server.JoinNodes(nodes, known);
             nodes._loops.Add(nodes.ReadAsync(presence));
@@ -88,13 +88,17 @@ internal sealed class RedisChatNodes : IChatNodes, IDisposable
 
     private long GoneAfterMs => 3 * (long)_beat.TotalMilliseconds;
 
-    public void Presence(string user, int status) => Send(() =>
+    public void Presence(string user, int status, long enteredMs) => Send(() =>
     {
         var db = _redis.Database;
+        var (statusText, enteredText) = (status.ToString(CultureInfo.InvariantCulture), enteredMs.ToString(CultureInfo.InvariantCulture));
         if (status == ChatPresence.Offline) db.HashDelete(UsersKey(Id), user, CommandFlags.FireAndForget);
-        else db.HashSet(UsersKey(Id), user, status, flags: CommandFlags.FireAndForget);
-        Publish(_presence, PresenceKind, Id, user, status.ToString(CultureInfo.InvariantCulture));
+        else db.HashSet(UsersKey(Id), user, ChatNodeFrame.Encode(statusText, enteredText), flags: CommandFlags.FireAndForget);
+        Publish(_presence, PresenceKind, Id, user, statusText, enteredText);
     });
+
+    private static long? Number(string text) =>
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n <= int.MaxValue * 1000L * 1000 ? n : null;
 
     public void Forward(string node, string from, string to, string text) => Send(() => Publish(Inbox(node), MessageKind, Id, from, to, text));
 
@@ -149,8 +153,8 @@ internal sealed class RedisChatNodes : IChatNodes, IDisposable
     {
         switch (f)
         {
-            case [PresenceKind, var node, var user, var status] when node != Id && int.TryParse(status, NumberStyles.None, CultureInfo.InvariantCulture, out int s):
-                _server.FromNode(node, user, s);
+            case [PresenceKind, var node, var user, var status, var entered] when node != Id && Number(status) is { } s && s <= int.MaxValue && Number(entered) is { } e:
+                _server.FromNode(node, user, (int)s, e);
                 break;
             case [GoneKind, var node] when node != Id:
                 _server.FromNodes(hub => hub.NodeGone(node));
@@ -204,7 +208,7 @@ internal sealed class RedisChatNodes : IChatNodes, IDisposable
 
     /// <summary>Taken for gone after a stall or a lost Redis: this node is still here, and so are its users.</summary>
     private void AnnounceAll() =>
-        _server.FromNodes(hub => { foreach (var (user, status) in hub.LocalUsers.ToList()) Presence(user, status); });
+        _server.FromNodes(hub => { foreach (var s in hub.LocalUsers.ToList()) Presence(s.UserId, s.Status, s.EnteredMs); });
 
     private async Task<long> RedisNowMsAsync()
     {
