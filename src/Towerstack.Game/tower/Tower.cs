@@ -48,8 +48,9 @@ public sealed class Tower : Component
 
     /// <summary>
     /// The blocks the rules pay and rate: <see cref="BlockCount"/> without the newest shown block while it is
-    /// still driven here (falling, or settling with nothing after it): the end freeze removes a falling block, so
-    /// counting it would pay a block the tower never kept.
+    /// still driven here (falling, or settling with nothing after it), nor any other block still falling here (the
+    /// tower's own while a card's block falls after it): the end freeze removes falling blocks, so counting one
+    /// would pay a block the tower never kept.
     /// </summary>
     public int StandingBlockCount
     {
@@ -57,12 +58,15 @@ public sealed class Tower : Component
         {
             int count = BlockCount;
             var t = transform;
+            bool newest = true;
             for (int i = t.childCount - 1; i >= 0; i--)
             {
                 var child = t.GetChild(i).gameObject;
                 if (!child.activeSelf) continue;
-                if (child.GetComponent<FallingBlock>() is not null) count--;
-                break;
+                bool driven = child.GetComponent<FallingBlock>() is not null;
+                if (newest) count -= driven ? 1 : 0;
+                else if (driven && child.GetComponent<Block>() is { State: BlockState.Falling }) count--;
+                newest = false;
             }
             return Math.Max(count, 0);
         }

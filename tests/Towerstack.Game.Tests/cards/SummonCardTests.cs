@@ -27,9 +27,14 @@ public class SummonCardTests
         int before = m.Children(target);
         int quests = m.Level.cardUses.Count;
 
+        var card = m.Deal<CreateBlockAbility>();
+        int standing = target.tower!.StandingBlockCount;
+
         // Played by key: no pointer, so it comes down over the tower's falling block.
-        Assert.True(m.Deal<CreateBlockAbility>().TryOnDrop(target));
+        Assert.True(card.TryOnDrop(target));
         m.Match.Game.Step();
+        // Neither it nor the tower's own falling block is paid while they are in the air.
+        Assert.Equal(standing, target.tower.StandingBlockCount);
         var created = Created(target);
         Assert.Equal(before + 1, m.Children(target));
         Assert.Equal(BlockState.Falling, created.State);
