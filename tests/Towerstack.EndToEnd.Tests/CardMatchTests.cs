@@ -53,6 +53,9 @@ public class CardMatchTests
                         Assert.True(match.effect == use.effect, $"{use.ability} did '{use.effect}' and '{match.effect}'\n" + seen);
                     if (use.ability == "DestroyBlockAbility")
                         Assert.True(match.effect is "destroyed" or "shrunk" or "gone" or "running", seen);
+                    // A created block comes down in its tower the same way everywhere: landed, or lost past the line.
+                    if (use.ability == "CreateBlockAbility" && use.time < Seconds - 16 && use.effect != "gone" && match.effect != "gone")
+                        Assert.True(match.effect == use.effect, $"a created block on {use.target} was '{use.effect}' and '{match.effect}'\n" + seen);
                 }
             }
         }
@@ -62,6 +65,11 @@ public class CardMatchTests
         foreach (var c in clients)
             foreach (var use in Cards(c).Where(u => u.ability is "RichardShieldAbility" or "FungliModerantum" && u.time < Seconds - 16))
                 Assert.True(use.effect is "expired" or "drifted" or "gone", $"{use.ability} on {use.target} is still '{use.effect}' on client {c.Index}\n" + seen);
+        // A created block is down 10 s after it appears (25 above the tower at the falling speed); a sword still
+        // in the air after that long has missed its tower.
+        foreach (var c in clients)
+            foreach (var use in Cards(c).Where(u => u.ability == "CreateBlockAbility" && u.time < Seconds - 16))
+                Assert.True(use.effect is "landed" or "lost" or "gone", $"a created block on {use.target} is still '{use.effect}' on client {c.Index}\n" + seen);
         // Every destroy someone played removed its block on the client that simulates the target tower.
         foreach (var target in clients)
             foreach (var use in Cards(target).Where(u => u.target == Owner(target) && u.ability == "DestroyBlockAbility" && u.time < Seconds - 3))

@@ -59,4 +59,17 @@ public static class SummonedObjects
         go.SetActive(false);
         SceneObject.Destroy(go);
     }
+
+    /// <summary>
+    /// The match report's line for a summon as this client saw it arrive: cast by the creator's tower on
+    /// <paramref name="target"/>, starting with <paramref name="effect"/>.
+    /// </summary>
+    public static CardUse Report(RemoteCallInfo info, string ability, PlayerTower target, string effect)
+    {
+        var creator = info.sender ?? RoomNetwork.service?.CurrentRoom?.GetPlayer(info.senderActor);
+        string caster = creator is not null ? PlayerController.GetPlayerTower(creator)?.NickName ?? creator.NickName : "";
+        var line = new CardUse(caster, ability, target.NickName, Engine.Timing.Time.time) { effect = effect };
+        Level.instance?.cardUses.Add(line);
+        return line;
+    }
 }

@@ -47,6 +47,11 @@ public sealed class Sword : Component, IRoomObjectCreated
     /// <summary>The joints made by the landing, one per pinned body.</summary>
     public readonly List<FixedJoint2D> pins = new();
 
+    public const string Falling = "falling", Stuck = "stuck", Gone = "gone";
+
+    /// <summary>This sword in the match report, as this client saw it: falling, stuck or gone.</summary>
+    public CardUse? line;
+
     /// <summary>Set when the hit sound has come, on every client: the sword is part of its tower.</summary>
     public bool landed { get; private set; }
 
@@ -67,6 +72,7 @@ public sealed class Sword : Component, IRoomObjectCreated
             SummonedObjects.RemoveQuietly(gameObject);
             return;
         }
+        line = SummonedObjects.Report(info, nameof(SwordAbility), ownerTower, Falling);
         if (SummonedObjects.SimulatedHere(ownerTower) && rb is not null)
         {
             rb.bodyType = RigidbodyType2D.Dynamic;
@@ -135,9 +141,15 @@ public sealed class Sword : Component, IRoomObjectCreated
     {
         if (landed) return;
         landed = true;
+        if (line is { effect: Falling }) line.effect = Stuck;
         if (hilt is not null && hilt) hilt.gameObject.layer = GameLayers.LandedBlock;
         if (audioSource is not null && audioSource && swordHitSound is not null) audioSource.PlayOneShot(swordHitSound);
         StartCoroutine(EndAfterHit());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!landed && line is { effect: Falling }) line.effect = Gone;
     }
 
     private IEnumerator EndAfterHit()

@@ -24,6 +24,7 @@ public sealed class OnCreatedBlock : Component, IRoomObjectCreated
             }
             // Appended after the tower's hidden next block: it is the tower's from now on, counted and frozen with it.
             transform.SetParent(target.tower.transform, worldPositionStays: true);
+            Abilities.CreatedBlockReport.Follow(GetComponent<Block>(), Abilities.SummonedObjects.Report(info, nameof(Abilities.CreateBlockAbility), target, Abilities.CreatedBlockReport.Falling));
             if (Abilities.SummonedObjects.SimulatedHere(target))
             {
                 GetComponent<Block>()?.SetState(BlockState.Falling);

@@ -6,6 +6,7 @@ using Towerstack.Engine.Scenes;
 using Towerstack.Game.Abilities;
 using Towerstack.Game.Content;
 using Towerstack.Game.Core;
+using Towerstack.Game.Economy;
 using Towerstack.Game.Tower;
 
 namespace Towerstack.Game.Tests.Cards;
@@ -29,9 +30,18 @@ public class SummonCardTests
 
         var card = m.Deal<CreateBlockAbility>();
         int standing = target.tower!.StandingBlockCount;
-
-        // Played by key: no pointer, so it comes down over the tower's falling block.
-        Assert.True(card.TryOnDrop(target));
+        QuestsCotroller.questDescriptions = DefaultQuests.Create();
+        int questBefore = QuestsCotroller.questDescriptions[AbilityDispatch.QuestCardsUsed].progress, questAfter;
+        try
+        {
+            // Played by key: no pointer, so it comes down over the tower's falling block.
+            Assert.True(card.TryOnDrop(target));
+            questAfter = QuestsCotroller.questDescriptions[AbilityDispatch.QuestCardsUsed].progress;
+        }
+        finally
+        {
+            QuestsCotroller.questDescriptions = Array.Empty<QuestDescription>();
+        }
         m.Match.Game.Step();
         // Neither it nor the tower's own falling block is paid while they are in the air.
         Assert.Equal(standing, target.tower.StandingBlockCount);
@@ -43,13 +53,17 @@ public class SummonCardTests
         // Until the tower makes its next block, the card positions point one block earlier.
         Assert.Same(bot.nextBlock, AbilityTargets.FallingBlock(target));
         Assert.Same(falling, AbilityTargets.TopBlock(target));
-        Assert.Equal(quests, m.Level.cardUses.Count);
+        // A summon is no card use of the caster's: only the report's line for the block is added.
+        var line = Assert.Single(m.Level.cardUses.Skip(quests));
+        Assert.Equal((nameof(CreateBlockAbility), target.NickName, CreatedBlockReport.Falling), (line.ability, line.target, line.effect));
+        Assert.Equal(questBefore, questAfter);
 
         Assert.True(m.Match.StepUntil(() => created.State == BlockState.Standing, 60 * 40), "the created block never landed");
         Assert.Equal(GameLayers.LandedBlock, created.gameObject.layer);
         Assert.Contains(created, target.tower.Blocks());
         Assert.Same(target.tower.transform, created.transform.parent);
         Assert.Null(created.GetComponent<FallingBlock>());
+        Assert.Equal(CreatedBlockReport.Landed, line.effect);
         // The bot's cycle went on with blocks of its own; the created block was never its falling block.
         Assert.NotSame(created, bot.fallingBlock);
     }
@@ -66,6 +80,7 @@ public class SummonCardTests
 
         target.rules!._Lose(false);
         Assert.True(m.Match.StepUntil(() => created.IsDestroyed, 60 * 10), "the falling created block stayed");
+        Assert.Equal(CreatedBlockReport.Gone, m.Level.cardUses.Single(u => u.ability == nameof(CreateBlockAbility)).effect);
         Assert.True(m.Match.StepUntil(() => Towerstack.Game.Rules.TowerFreeze.IsFrozen(target.tower), 60 * 20));
         Assert.All(target.tower!.ShownBlocks(), b => Assert.Equal(BlockState.Frozen, b.State));
         Assert.DoesNotContain(target.tower.ShownBlocks(), b => b.State == BlockState.Falling);
@@ -88,6 +103,7 @@ public class SummonCardTests
 
         Assert.True(m.Match.StepUntil(() => sword.landed, 60 * 20), "the sword never landed");
         Assert.Equal(GameLayers.LandedBlock, sword.hilt!.gameObject.layer);
+        Assert.Equal(Sword.Stuck, sword.line!.effect);
         Assert.True(sword.hilt.IsDestroyed || sword.GetComponentInChildren<SwordHilt>() is null);
 
         // What the blade covers, asked of the world in another way: a box a little inside the blade and one a
@@ -138,6 +154,7 @@ public class SummonCardTests
         Assert.True(m.Match.StepUntil(() => Towerstack.Game.Rules.TowerFreeze.IsFrozen(target.tower), 60 * 20));
         m.Match.Game.Step(60 * 3);
         Assert.Empty(sword.pins);
+        Assert.Equal(Sword.Gone, sword.line!.effect);
         Assert.Equal(height, target.tower.towerHeight, 1);
         Assert.All(target.tower.ShownBlocks(), b => Assert.Equal(BlockState.Frozen, b.State));
     }
