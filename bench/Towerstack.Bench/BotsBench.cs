@@ -9,7 +9,7 @@ namespace Towerstack.Bench;
 /// How well the shipped bot policy builds: blocks landed per tower before its hearts run out, over seeded
 /// best-builder episodes with every seat played the same way, against the autoplayer, random actions and no
 /// actions; and how often each of them wins a three-seat race against towers nobody steers, and the trained bot
-/// against bots that take no actions (their drops still timed).
+/// against bots that take no actions or random ones (their drops timed alike).
 /// </summary>
 public static class BotsBench
 {
@@ -32,7 +32,8 @@ public static class BotsBench
         foreach (var kind in kinds)
             for (int e = 0; e < episodes; e++)
                 jobs.Add(new EpisodeJob(jobs.Count, new EpisodeSpec(LivesScene, 5000 + e, [kind, kind, kind]), JsonFor(kind)));
-        foreach (var others in new[] { SeatPlayer.Idle, SeatPlayer.NoOp })
+        var rivals = new[] { SeatPlayer.NoOp, SeatPlayer.Random };
+        foreach (var others in rivals.Prepend(SeatPlayer.Idle))
             foreach (var kind in others == SeatPlayer.Idle ? kinds : [SeatPlayer.Policy])
                 for (int r = 0; r < races; r++)
                     jobs.Add(new EpisodeJob(jobs.Count, Race(9000 + r, r, kind, others), JsonFor(kind)));
@@ -51,12 +52,14 @@ public static class BotsBench
             Console.WriteLine($"  {Name(kinds[k]),-9} {F(means[kinds[k]])} blocks per tower (seats: {string.Join(", ", perSeat.Select(F))}; " +
                               $"{F(own.Average(r => r.Seconds))} s per episode); won {raceWins[kinds[k]]} of {races} races");
         }
-        int againstNoOp = Wins(results.Skip(kinds.Length * (episodes + races)));
+        var againstBots = rivals.Select((_, i) => Wins(results.Skip(kinds.Length * (episodes + races) + i * races).Take(races))).ToList();
         double winRate = raceWins[SeatPlayer.Policy] / (double)races;
         double ratio = means[SeatPlayer.Policy] / Math.Max(means[SeatPlayer.Random], 1e-9);
         Console.WriteLine($"  trained/random {F(ratio)} (goal >= 1.5), trained/autoplay {F(means[SeatPlayer.Policy] / Math.Max(means[SeatPlayer.Autoplay], 1e-9))} (goal >= 1)");
         Console.WriteLine($"  race: the trained bot won {raceWins[SeatPlayer.Policy]} of {races} against two towers nobody steers ({winRate:P0}, goal >= 80%)");
-        Console.WriteLine($"  race: the trained bot won {againstNoOp} of {races} against two bots taking no actions ({againstNoOp / (double)races:P0}; even play wins a third)");
+        for (int i = 0; i < rivals.Length; i++)
+            Console.WriteLine($"  race: the trained bot won {againstBots[i]} of {races} against two bots taking {(rivals[i] == SeatPlayer.NoOp ? "no" : "random")} actions " +
+                              $"({againstBots[i] / (double)races:P0}; even play wins a third)");
         BenchRunner.Report("bots", means[SeatPlayer.Policy], "blocks per tower", ratio, "random actions", ">= 1.5");
         return 0;
     }

@@ -4,8 +4,8 @@ using Towerstack.Engine.Agents;
 namespace Towerstack.BotTrainer;
 
 /// <summary>
-/// Trains the bots' policy with evolution strategies on simulated episodes of the real game and writes the best
-/// policy found, as scored on fixed validation episodes. A candidate is scored in both modes bots play: best-builder
+/// Trains the bots' policy with evolution strategies on simulated episodes of the real game and writes the policy
+/// that plays best: the generations that scored best on fixed validation episodes meet fresh ones. A candidate is scored in both modes bots play: best-builder
 /// episodes (every seat steered by the candidate, blocks landed per tower) and races (one seat the candidate's, the
 /// others nobody's, races won). The same options and seed give the same file.
 /// </summary>
@@ -23,7 +23,7 @@ public sealed class Trainer(TrainerOptions options, TextWriter output)
                          $"{2 * options.Pairs} candidates x ({options.EpisodesPerCandidate} episodes + {options.RacesPerCandidate} races), " +
                          $"{options.Workers} workers, seed {options.Seed}");
         using var pool = new WorkerPool(options.Workers);
-        MlpPolicy best = template;
+        var tried = new List<(double Score, MlpPolicy Policy)>();
         double bestScore = double.NegativeInfinity;
         for (int g = 0; g <= options.Generations; g++)
         {
@@ -45,11 +45,8 @@ public sealed class Trainer(TrainerOptions options, TextWriter output)
             bar.Show(0, score);
             var results = pool.Run(jobs, done => bar.Show(done, score));
             var seen = validation.Score(results.Take(validation.Count).ToList(), options.RaceWeight);
-            if (seen.Total > bestScore)
-            {
-                bestScore = seen.Total;
-                best = current;
-            }
+            tried.Add((seen.Total, current));
+            bestScore = Math.Max(bestScore, seen.Total);
             string now = $"current {Format(seen.Total)} ({Format(seen.Landed)} blocks, {seen.RacesWon:P0} races)";
             if (!last)
             {
@@ -64,9 +61,30 @@ public sealed class Trainer(TrainerOptions options, TextWriter output)
                 bar.End($"{now}  best {Format(bestScore)}");
             }
         }
+        var (best, finalScore) = Choose(pool, tried, seats, raceSeats);
         PolicyFile.Save(best, options.Output);
-        output.WriteLine($"wrote {options.Output}: score {Format(bestScore)} on the validation episodes and races");
+        output.WriteLine($"wrote {options.Output}: score {Format(finalScore.Total)} ({Format(finalScore.Landed)} blocks, {finalScore.RacesWon:P0} races) on the final episodes and races");
         return best;
+    }
+
+    /// <summary>
+    /// The generations that scored best on the validation episodes, scored again on more episodes none of them was
+    /// chosen by: the best validation score is partly luck, and the policy shipped should be the one that plays best.
+    /// </summary>
+    private (MlpPolicy Policy, TrialScore Score) Choose(WorkerPool pool, List<(double Score, MlpPolicy Policy)> tried, int seats, int raceSeats)
+    {
+        var finalists = tried.OrderByDescending(t => t.Score).Take(options.Finalists).Select(t => t.Policy).ToList();
+        var final = new Trial(
+            Enumerable.Range(0, options.FinalEpisodes).Select(i => 3_000_000 + options.Seed * 1000 + i).ToArray(),
+            Enumerable.Range(0, options.FinalRaces).Select(i => 4_000_000 + options.Seed * 1000 + i).ToArray());
+        var jobs = new List<EpisodeJob>();
+        foreach (var policy in finalists) final.AddJobs(jobs, PolicyFile.ToJson(policy), options, seats, raceSeats);
+        var bar = new ProgressBar(output, "finalists ", jobs.Count);
+        var results = pool.Run(jobs, done => bar.Show(done, ""));
+        var scores = finalists.Select((_, f) => final.Score(results.Skip(f * final.Count).Take(final.Count).ToList(), options.RaceWeight)).ToList();
+        int chosen = Enumerable.Range(0, scores.Count).OrderByDescending(f => scores[f].Total).ThenBy(f => f).First();
+        bar.End(string.Join("  ", scores.Select(sc => Format(sc.Total))) + $"  chose {chosen + 1}");
+        return (finalists[chosen], scores[chosen]);
     }
 
     /// <summary>Blocks landed per tower, over every seat of the episodes.</summary>

@@ -25,6 +25,13 @@ public sealed record TrainerOptions
     /// <summary>Fixed races the current parameters are scored on every generation, with the validation episodes.</summary>
     public int ValidationRaces { get; init; } = 24;
 
+    /// <summary>Generations with the best validation scores that are scored once more before one is written.</summary>
+    public int Finalists { get; init; } = 4;
+
+    public int FinalEpisodes { get; init; } = 24;
+
+    public int FinalRaces { get; init; } = 48;
+
     public int Hidden { get; init; } = 16;
 
     public float Sigma { get; init; } = 0.3f;
@@ -53,6 +60,9 @@ public sealed record TrainerOptions
         RacesPerCandidate = 1,
         ValidationEpisodes = 2,
         ValidationRaces = 1,
+        Finalists = 2,
+        FinalEpisodes = 1,
+        FinalRaces = 1,
         MaxEpisodeSeconds = 90,
         MaxRaceSeconds = 60,
     };
