@@ -42,7 +42,7 @@ public static class RoomCapacityBench
         return 0;
     }
 
-    private const int ScaleClientsPerProcess = 500;
+    private const int ScaleClientsPerProcess = 750;
 
     /// <summary>Adds clients step by step; returns the last count whose median round trip stayed under the limit.</summary>
     private static int Ramp(string name, int[] steps, TimeSpan measure, int servers, int perProcess)

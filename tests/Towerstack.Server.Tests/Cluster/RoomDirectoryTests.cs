@@ -128,6 +128,37 @@ public sealed class RoomDirectoryTests
     }
 
     [Fact]
+    public async Task A_stale_listing_that_sends_a_search_to_a_room_that_is_gone_ends_as_no_match_on_the_new_server()
+    {
+        var cancel = TestContext.Current.CancellationToken;
+        await using var deployment = await DirectoryDeployment.StartAsync(2, cancel);
+        // A listing whose room its server no longer has, the oldest of all: what a lost write would leave behind.
+        var stale = new RoomDirectory(await deployment.ConnectAsync(cancel), "127.0.0.1", deployment.Servers[1].Port, DirectoryDeployment.Beat);
+        await stale.BeatAsync([new RoomListing
+        {
+            App = DirectoryDeployment.AppId + "\n1.0", Name = "ghost-room", Server = stale.ServerId, Host = "127.0.0.1", Port = deployment.Servers[1].Port,
+            Lobby = "customSqlLobby", LobbyType = (int)LobbyKind.SqlFilter, Visible = true, Open = true, MaxPlayers = 3, Players = 1, Active = 1, Order = 0,
+            Columns = RoomListing.ColumnsOf([new("C1", 0), new("C0", 1000)]),
+        }]);
+
+        var client = deployment.Client(0, "#44444 dan");
+        var notes = new Notes(client);
+        Pump([client], () => client.IsConnectedAndReady, "dan on his server");
+        client.JoinRandomRoom(3, new RoomLobby("customSqlLobby", true), "C0 BETWEEN 900 AND 1100 AND C1 = 0");
+        Pump([client], () => notes.RandomFailed, "the search to end");
+
+        // The game hears one failed random join (and makes a room of its own next), not a failed join by name, and
+        // stays connected, now to the server the listing named.
+        Assert.Equal([(int)RoomErrorCode.NoMatchFound], notes.RandomFailures);
+        Assert.Empty(notes.JoinFailures);
+        Assert.Equal(1, notes.ConnectedToMaster);
+        Assert.True(client.IsConnectedAndReady);
+        Assert.Equal(1, deployment.Servers[1].PeerCount);
+        client.CreateRoom("dan-room", new RoomOptions { MaxPlayers = 3 }, RoomLobby.Default);
+        Pump([client], () => client.InRoom, "dan's own room");
+    }
+
+    [Fact]
     public async Task A_server_that_stops_takes_its_rooms_out_and_one_that_dies_loses_them_within_its_lifetime()
     {
         await using var deployment = await DirectoryDeployment.StartAsync(1, TestContext.Current.CancellationToken);
@@ -201,11 +232,16 @@ public sealed class RoomDirectoryTests
     {
         public Notes(RoomClient client) => client.AddCallbackTarget(this);
 
-        public bool RandomFailed { get; private set; }
+        public bool RandomFailed => RandomFailures.Count > 0;
+        public List<int> RandomFailures { get; } = new();
+        public List<int> JoinFailures { get; } = new();
+        public int ConnectedToMaster { get; private set; }
         public List<string> Entered { get; } = new();
         public List<string> Changed { get; } = new();
 
-        public void OnJoinRandomFailed(int code, string message) => RandomFailed = true;
+        public void OnConnectedToMaster() => ConnectedToMaster++;
+        public void OnJoinRandomFailed(int code, string message) => RandomFailures.Add(code);
+        public void OnJoinRoomFailed(int code, string message) => JoinFailures.Add(code);
         public void OnPlayerEnteredRoom(RoomPlayer player) => Entered.Add(player.NickName);
         public void OnRoomPropertiesUpdate(PropertyTable propertiesThatChanged) => Changed.AddRange(propertiesThatChanged.Keys);
     }
