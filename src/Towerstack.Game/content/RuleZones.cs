@@ -22,7 +22,11 @@ public static class RuleZones
     /// <summary>Nearly the slot spacing, with a gap so a block lost beside one tower never counts against the next.</summary>
     public const float DepthLineWidth = 36f;
 
-    public const float FinishLineY = 12f;
+    /// <summary>
+    /// High enough that a race takes careful players a minute or two and a tower of blocks left to fall straight
+    /// down tends to fall apart before it gets there; tests that play races to their end give a lower one.
+    /// </summary>
+    public const float FinishLineY = 30f;
     public const string FinishLineName = "Finish Line";
     public const float SaveLineStartY = 4f;
     public const float SaveLineStep = 4f;
