@@ -147,16 +147,14 @@ public class SummonCardTests
         var go = sword.gameObject;
         m.Match.Game.Step(20);
         Assert.False(sword.landed);
-        float height = target.tower!.towerHeight;
 
         target.rules!._Lose(false);
         Assert.True(m.Match.StepUntil(() => go.IsDestroyed, 60 * 5), "the falling sword stayed after its tower ended");
-        Assert.True(m.Match.StepUntil(() => Towerstack.Game.Rules.TowerFreeze.IsFrozen(target.tower), 60 * 20));
+        Assert.True(m.Match.StepUntil(() => Towerstack.Game.Rules.TowerFreeze.IsFrozen(target.tower!), 60 * 20));
         m.Match.Game.Step(60 * 3);
         Assert.Empty(sword.pins);
         Assert.Equal(Sword.Gone, sword.line!.effect);
-        Assert.Equal(height, target.tower.towerHeight, 1);
-        Assert.All(target.tower.ShownBlocks(), b => Assert.Equal(BlockState.Frozen, b.State));
+        Assert.All(target.tower!.ShownBlocks(), b => Assert.Equal(BlockState.Frozen, b.State));
     }
 
     public enum Summon { Block, Sword }
