@@ -6,16 +6,19 @@ namespace Towerstack.Server.Backend.Storage;
 
 /// <summary>
 /// The hottest statements (match results, purchases) run as commands kept prepared per SQLite connection: preparing
-/// costs about ten times what running them does. Parameters are bound by position in the order given on first use.
-/// PostgreSQL gets a fresh command each time (Npgsql prepares repeated statements itself).
+/// costs about ten times what running them does. Statements that change rows or read one value run on SQLite's own
+/// statement handles (<see cref="SqliteStatements"/>); the rest are commands whose parameters are given values by
+/// position in the order of first use. PostgreSQL gets a fresh command each time (Npgsql prepares repeated statements
+/// itself).
 /// </summary>
 internal static class PreparedSql
 {
     private static readonly ConditionalWeakTable<DbConnection, Dictionary<string, SqliteCommand>> Cache = [];
+    private static readonly ConditionalWeakTable<SqliteConnection, SqliteStatements> Statements = [];
 
     public static async Task<int> ExecuteAsync(DbConnection c, DbTransaction? t, string sql, params (string Name, object? Value)[] args)
     {
-        if (c is SqliteConnection sqlite) return Bind(sqlite, t, sql, args).ExecuteNonQuery();
+        if (c is SqliteConnection sqlite) return Changes(sqlite, t, sql, args);
         await using var command = Fresh(c, t, sql, args);
         return await command.ExecuteNonQueryAsync();
     }
@@ -25,7 +28,7 @@ internal static class PreparedSql
         object? value;
         if (c is SqliteConnection sqlite)
         {
-            value = Bind(sqlite, t, sql, args).ExecuteScalar();
+            value = Scalar(sqlite, t, sql, args);
         }
         else
         {
@@ -62,7 +65,7 @@ internal static class PreparedSql
         {
             for (int i = 0; i < statements.Length; i++)
             {
-                changed[i] = Bind(sqlite, t, statements[i].Sql, statements[i].Args).ExecuteNonQuery();
+                changed[i] = Changes(sqlite, t, statements[i].Sql, statements[i].Args);
                 if (changed[i] == 0) break;
             }
             return changed;
@@ -85,6 +88,28 @@ internal static class PreparedSql
         await batch.ExecuteNonQueryAsync();
         for (int i = 0; i < statements.Length; i++) changed[i] = batch.BatchCommands[i].RecordsAffected;
         return changed;
+    }
+
+    private static int Changes(SqliteConnection c, DbTransaction? t, string sql, (string Name, object? Value)[] args)
+    {
+        int changed = Own(c, t).Execute(sql, args, wantValue: false, out _, out bool ran);
+        return ran ? changed : Bind(c, t, sql, args).ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection c, DbTransaction? t, string sql, (string Name, object? Value)[] args)
+    {
+        Own(c, t).Execute(sql, args, wantValue: true, out var value, out bool ran);
+        return ran ? value : Bind(c, t, sql, args).ExecuteScalar();
+    }
+
+    /// <summary>
+    /// The connection's statement handles. They run in whatever transaction the connection has open, so the caller's
+    /// transaction must be that one, as a command would insist.
+    /// </summary>
+    private static SqliteStatements Own(SqliteConnection c, DbTransaction? t)
+    {
+        if (t is not null && t.Connection != c) throw new InvalidOperationException("the transaction belongs to another connection");
+        return Statements.GetValue(c, static connection => new SqliteStatements(connection));
     }
 
     private static SqliteCommand Bind(SqliteConnection c, DbTransaction? t, string sql, (string Name, object? Value)[] args)
