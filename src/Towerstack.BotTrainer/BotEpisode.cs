@@ -20,7 +20,23 @@ public static class BotEpisode
 {
     private const int FramesPerSecond = 60;
 
-    private static readonly string Profile = Directory.CreateTempSubdirectory("towerstack-trainer-").FullName;
+    private static readonly Lazy<string> ProfileFolder = new(() => Directory.CreateTempSubdirectory("towerstack-trainer-").FullName);
+
+    private static string Profile => ProfileFolder.Value;
+
+    /// <summary>Removes this process's throwaway profile, if an episode made one; a worker calls it when its input ends.</summary>
+    public static void DeleteProfile()
+    {
+        if (!ProfileFolder.IsValueCreated) return;
+        try
+        {
+            Directory.Delete(ProfileFolder.Value, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another process may still hold a file of it open; the system's temporary folder clears it later.
+        }
+    }
 
     public static EpisodeResult Play(EpisodeSpec spec, IAgentPolicy? policy)
     {

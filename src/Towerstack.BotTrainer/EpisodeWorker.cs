@@ -30,6 +30,7 @@ public static class EpisodeWorker
             output.WriteLine(JsonSerializer.Serialize(reply, WorkerJson.Default.EpisodeReply));
             output.Flush();
         }
+        BotEpisode.DeleteProfile();
         return 0;
     }
 }
