@@ -100,7 +100,7 @@ internal sealed class RoomInbound(RoomServiceBase service, RoomViewRegistry view
         {
             if (!view || view.CreatorActorNr != i.Sender || view.IsSceneView) continue;
             alive++;
-            if (view.InstantiationData is { Length: > 0 }) summons++;
+            if (view.InstantiationData is { Length: > 0 } && (RemoteAuthority.current?.HoldsSummonBudget(view.gameObject) ?? true)) summons++;
         }
         if (budget.TryCreate(i.Sender, summon, alive, summons, Environment.TickCount64)) return true;
         Log.Warning("room service: actor " + i.Sender + " created more than its budget; nothing more of it runs here");

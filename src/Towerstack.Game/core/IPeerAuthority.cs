@@ -13,4 +13,10 @@ public interface IPeerAuthority
 
     /// <summary>Null when a peer's object may be created here; otherwise why not.</summary>
     string? CreationRefusal(string path, object?[]? data, int creatorActor);
+
+    /// <summary>
+    /// Whether a peer's summoned object still counts against its creator's budget of live summons. One that has
+    /// become part of a tower acts no more, so it stops counting.
+    /// </summary>
+    bool HoldsSummonBudget(GameObject summon) => true;
 }

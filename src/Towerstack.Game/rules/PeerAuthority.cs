@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Towerstack.Engine.Scenes;
+using Towerstack.Game.Abilities;
 using Towerstack.Game.Core;
 using Towerstack.Game.Tower;
 
@@ -91,6 +92,15 @@ public sealed class PeerAuthority : IPeerAuthority
         if (InstantiablePaths.IsBlock(path) && !Plays(tower, creatorActor)) return "a block for tower '" + tower.name + "', which its creator does not play";
         return null;
     }
+
+    /// <summary>
+    /// A conjured block that has landed (or been lost) is a block of its tower like any other, and a sword that
+    /// has struck stays among the blocks it pins: counting them for as long as they exist would drop a card player
+    /// on the other clients after a dozen such cards in one long match.
+    /// </summary>
+    public bool HoldsSummonBudget(GameObject summon) =>
+        summon.GetComponent<Block>() is not { State: not (BlockState.Waiting or BlockState.Falling) }
+        && summon.GetComponent<Sword>() is not { landed: true };
 
     private static string Clip(string? text) => text is null ? "" : text.Length <= 40 ? text : text[..40] + "…";
 

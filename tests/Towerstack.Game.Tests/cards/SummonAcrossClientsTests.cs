@@ -148,6 +148,50 @@ public sealed class SummonAcrossClientsTests
         }
     }
 
+    /// <summary>
+    /// A card player conjures block after block over a long match. Each landed one is a block of its tower, so the
+    /// creator's budget of live summons is not used up by them; fourteen that never land are a flood and drop it.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Conjured_blocks_that_landed_stop_counting_against_their_creators_budget(bool landEach, bool dropped)
+    {
+        using var h = new HostileSeat("Race2X");
+        try
+        {
+            var theirs = h.Slot(1);
+            bool Dropped() => h.Honest.Client.DroppedPeers.Contains(h.HostileActor);
+            int shown = 0;
+            for (int i = 0; i < 14; i++)
+            {
+                int id = h.Create(BlockPath, x: theirs.transform.position.X, y: 200 + 10 * i, data: [HostileSeat.HostileTower]);
+                h.StepUntil(() => h.Honest.Rooms.FindView(id) is not null || Dropped(), "the conjured block, or its creator dropped");
+                if (Dropped()) break;
+                shown++;
+                if (landEach)
+                {
+                    h.Call(id, nameof(Block.NextBlockCommand));
+                    h.StepUntil(() => h.Honest.Rooms.FindView(id)!.GetComponent<Block>()!.State == BlockState.Standing, "the owner's landing");
+                }
+                // Past the first burst, kept inside the sustained rate of summons (counted in real time), so only
+                // the count of live ones can drop the creator.
+                if (i >= 6) Thread.Sleep(1100);
+            }
+            Assert.Equal(dropped, Dropped());
+            Assert.Equal(dropped ? PeerBudgetSummonsAlive : 14, shown);
+            if (!dropped)
+                Assert.Equal(14, theirs.tower!.Blocks().Count(b => b.GetComponent<NetworkView>()?.InstantiationData is { Length: > 0 } && b.State == BlockState.Standing));
+        }
+        finally
+        {
+            UIGroup.playersMetaData.Clear();
+        }
+    }
+
+    /// <summary>Summons of one creator a client lets live at once.</summary>
+    private const int PeerBudgetSummonsAlive = 12;
+
     private static T Deal<T>(HostileSeat h) where T : AbstractAbility
     {
         var level = Level.instance!;
