@@ -73,4 +73,36 @@ public sealed class GroupCommitTests : IAsyncLifetime
         Assert.Equal(1, await fresh);
         Assert.Equal(["x", "y", "z"], await Names());
     }
+
+    [Fact]
+    public async Task Folding_the_log_back_runs_between_batches_and_the_writes_around_it_all_commit()
+    {
+        var file = Path.Combine(_folder, "fold.db");
+        async Task<Microsoft.Data.Sqlite.SqliteConnection> Open()
+        {
+            var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Pooling=False");
+            await connection.OpenAsync();
+            await connection.ExecuteAsync("PRAGMA busy_timeout=30000; PRAGMA journal_mode=WAL;");
+            return connection;
+        }
+        await using var writer = new SqliteWriter(Open);
+        await writer.WriteAsync((c, t) => c.ExecuteAsync("CREATE TABLE blobs (n INTEGER PRIMARY KEY, data BLOB)", transaction: t), TestContext.Current.CancellationToken);
+
+        // A held unit lets writes pile up before and after the fold, so it lands between two batches.
+        var gate = new TaskCompletionSource();
+        var held = writer.WriteAsync(async (c, t) => { await gate.Task; return await c.ExecuteAsync("INSERT INTO blobs VALUES (0, zeroblob(1000))", transaction: t); }, TestContext.Current.CancellationToken);
+        var before = Enumerable.Range(1, 20).Select(n => writer.WriteAsync((c, t) => c.ExecuteAsync("INSERT INTO blobs VALUES (@n, zeroblob(100000))", new { n }, t), TestContext.Current.CancellationToken)).ToList();
+        var fold = writer.FoldLogAsync();
+        var after = Enumerable.Range(21, 5).Select(n => writer.WriteAsync((c, t) => c.ExecuteAsync("INSERT INTO blobs VALUES (@n, zeroblob(100000))", new { n }, t), TestContext.Current.CancellationToken)).ToList();
+        gate.SetResult();
+
+        Assert.Equal(1, await held);
+        Assert.All(await Task.WhenAll(before), rows => Assert.Equal(1, rows));
+        await fold;
+        Assert.All(await Task.WhenAll(after), rows => Assert.Equal(1, rows));
+        await using var check = await Open();
+        Assert.Equal(26, await check.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM blobs"));
+        // The first twenty-one rows were folded into the database file itself before the last five came.
+        Assert.True(new FileInfo(file).Length > 20 * 100_000, $"database file {new FileInfo(file).Length} bytes");
+    }
 }

@@ -34,7 +34,7 @@ public sealed class Database : IAsyncDisposable
         if (readOnly) return;
         _writer = new SqliteWriter(() => OpenSqliteAsync(walMode: true));
         // WAL mode too: a connection that opened before the file turned WAL would never see a WAL to fold back.
-        _checkpointer = new SqliteCheckpointer(() => OpenSqliteAsync(walMode: true), SqliteFiles.WalPath(new SqliteConnectionStringBuilder(connectionString).DataSource));
+        _checkpointer = new SqliteCheckpointer(() => OpenSqliteAsync(walMode: true), _writer.FoldLogAsync, SqliteFiles.WalPath(new SqliteConnectionStringBuilder(connectionString).DataSource));
     }
 
     public DatabaseKind Kind { get; }

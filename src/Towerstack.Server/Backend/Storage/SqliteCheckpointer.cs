@@ -6,19 +6,22 @@ namespace Towerstack.Server.Backend.Storage;
 /// Moves committed pages from the WAL into the database file in the background. The writer turns SQLite's own
 /// checkpoints off, because they run inside a commit and stall every caller of that batch while the file syncs.
 /// A passive round never waits, so readers that always hold some old snapshot could keep the WAL growing; past
-/// <see cref="SqliteFiles.WalCeilingBytes"/> a round waits for them and folds the whole WAL back.
+/// <see cref="SqliteFiles.WalCeilingBytes"/> the writer is asked to fold the whole WAL back between its batches,
+/// waiting for the readers (see <see cref="SqliteWriter"/> for why not here).
 /// </summary>
 internal sealed class SqliteCheckpointer : IAsyncDisposable
 {
     private static readonly TimeSpan Interval = TimeSpan.FromMilliseconds(250);
     private readonly Func<Task<SqliteConnection>> _open;
+    private readonly Func<Task> _foldLog;
     private readonly string _walFile;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
-    public SqliteCheckpointer(Func<Task<SqliteConnection>> open, string walFile)
+    public SqliteCheckpointer(Func<Task<SqliteConnection>> open, Func<Task> foldLog, string walFile)
     {
         _open = open;
+        _foldLog = foldLog;
         _walFile = walFile;
         _loop = Task.Run(RunAsync);
     }
@@ -31,7 +34,8 @@ internal sealed class SqliteCheckpointer : IAsyncDisposable
             while (!_stop.IsCancellationRequested)
             {
                 await Task.Delay(Interval, _stop.Token);
-                Checkpoint(connection, WalSize() > SqliteFiles.WalCeilingBytes ? "TRUNCATE" : "PASSIVE");
+                if (WalSize() > SqliteFiles.WalCeilingBytes) await FoldThroughWriterAsync();
+                else Checkpoint(connection, "PASSIVE");
             }
         }
         catch (OperationCanceledException)
@@ -39,6 +43,18 @@ internal sealed class SqliteCheckpointer : IAsyncDisposable
         }
         // On the way out, fold the whole WAL back so the database file stands alone.
         Checkpoint(connection, "TRUNCATE");
+    }
+
+    private async Task FoldThroughWriterAsync()
+    {
+        try
+        {
+            await _foldLog();
+        }
+        catch (Exception e) when (e is SqliteException or ObjectDisposedException)
+        {
+            // Busy readers or a writer shutting down: the next round tries again, and the last one below folds it.
+        }
     }
 
     private long WalSize()

@@ -11,6 +11,9 @@ namespace Towerstack.Server.Backend.Storage;
 /// with each unit under its own savepoint, so only the failing unit's work is undone. The others commit together,
 /// and every caller gets its answer only after the commit that holds its work. A unit may therefore run twice, and
 /// must keep its effects inside the transaction, as on PostgreSQL.
+/// A checkpoint that must fold the whole WAL back runs here too, between batches: on a connection of its own it would
+/// hold the write lock while waiting for this connection's read lock, and this connection would wait for the write
+/// lock, until one of them gave up with "database is locked" half a minute later.
 /// </summary>
 internal sealed class SqliteWriter : IAsyncDisposable
 {
@@ -34,6 +37,14 @@ internal sealed class SqliteWriter : IAsyncDisposable
         return unit.Completion.Task;
     }
 
+    /// <summary>Folds the whole WAL back into the database file once the batch running now has committed.</summary>
+    public Task FoldLogAsync()
+    {
+        var fold = new FoldLog();
+        if (!_queue.Writer.TryWrite(fold)) throw new ObjectDisposedException(nameof(SqliteWriter));
+        return fold.Done.Task;
+    }
+
     private async Task RunAsync()
     {
         SqliteConnection? connection = null;
@@ -41,7 +52,22 @@ internal sealed class SqliteWriter : IAsyncDisposable
         while (await _queue.Reader.WaitToReadAsync())
         {
             batch.Clear();
-            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var unit)) batch.Add(unit);
+            while (batch.Count < MaxBatch && _queue.Reader.TryPeek(out var next) && next is not FoldLog && _queue.Reader.TryRead(out var unit))
+                batch.Add(unit);
+            if (batch.Count == 0)
+            {
+                if (!_queue.Reader.TryRead(out var queued) || queued is not FoldLog fold) continue;
+                try
+                {
+                    connection ??= await OpenWriterAsync();
+                    fold.Run(connection);
+                }
+                catch (Exception e)
+                {
+                    fold.Done.TrySetException(e);
+                }
+                continue;
+            }
             try
             {
                 connection ??= await OpenWriterAsync();
@@ -97,6 +123,33 @@ internal sealed class SqliteWriter : IAsyncDisposable
     {
         _queue.Writer.TryComplete();
         await _loop;
+    }
+
+    /// <summary>A TRUNCATE checkpoint on the writer's connection, outside any transaction.</summary>
+    private sealed class FoldLog : IUnit
+    {
+        public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public bool Succeeded => true;
+
+        public void Run(SqliteConnection connection)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            command.ExecuteNonQuery();
+            Done.TrySetResult();
+        }
+
+        public Task<bool> RunAsync(SqliteConnection connection, SqliteTransaction transaction, Savepoints? savepoints) =>
+            throw new InvalidOperationException("a checkpoint never runs inside a batch");
+
+        public void Reset()
+        {
+        }
+
+        public void Publish() => Done.TrySetResult();
+
+        public void Fail(Exception error) => Done.TrySetException(error);
     }
 
     private interface IUnit
