@@ -2,6 +2,7 @@ using System.Numerics;
 using Towerstack.Engine.Scenes;
 using Towerstack.Engine.Timing;
 using Towerstack.Engine.UI;
+using Towerstack.Game.Tower;
 
 namespace Towerstack.Game.Abilities;
 
@@ -11,6 +12,11 @@ namespace Towerstack.Game.Abilities;
 /// </summary>
 public sealed class AbilityCardLook : Component, IBeginDragHandler, IEndDragHandler
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     public const float RefusalSeconds = 0.35f;
 
     public GameObject? shadow;
@@ -32,7 +38,7 @@ public sealed class AbilityCardLook : Component, IBeginDragHandler, IEndDragHand
 
     protected override void Start()
     {
-        if (keyHint is null || transform.parent is null || Tower.Level.instance is not { } level) return;
+        if (keyHint is null || transform.parent is null || match.level is not { } level) return;
         int slot = Array.IndexOf(level.abilityDivs, transform.parent);
         keyHint.text = slot >= 0 ? (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
     }

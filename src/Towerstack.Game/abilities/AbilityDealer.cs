@@ -13,7 +13,7 @@ public static class AbilityDealer
     /// </summary>
     public static AbstractAbility? AddAbility(Level level, int abIndex)
     {
-        var abilities = PlayerController.instance?.myPlayerTower?.hero?.abilities;
+        var abilities = MatchContext.current.controller?.myPlayerTower?.hero?.abilities;
         if (abilities is null || abilities.Length == 0) return null;
         // Cards are drawn apart from the engine's seeded generator: blocks, bot names and the bots' training
         // episodes replay from a seed, and a hand dealt in between must not shift what they draw.

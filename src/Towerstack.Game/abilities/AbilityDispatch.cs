@@ -17,7 +17,7 @@ public static class AbilityDispatch
 
     public static CardUse? Receive(Level level, int index, int blockViewId, int towerId, RemoteCallInfo info)
     {
-        var rooms = RoomNetwork.service;
+        var rooms = MatchContext.current.rooms;
         var caster = rooms?.FindView(towerId)?.GetComponent<PlayerTower>();
         if (caster is null || !caster) return Ignore("no caster tower " + towerId);
         if (!SenderPlays(caster, info)) return Ignore($"actor {info.senderActor} does not play tower {towerId}");
@@ -33,7 +33,7 @@ public static class AbilityDispatch
         template.pendingUse = use;
         template.UseAbility(caster, view);
         template.pendingUse = null;
-        if (PlayerController.instance?.myPlayerTower == caster) QuestsCotroller.AddProgress(QuestCardsUsed, 1);
+        if (MatchContext.current.controller?.myPlayerTower == caster) QuestsCotroller.AddProgress(QuestCardsUsed, 1);
         return use;
     }
 
@@ -43,7 +43,7 @@ public static class AbilityDispatch
     /// </summary>
     private static bool SenderPlays(PlayerTower caster, RemoteCallInfo info)
     {
-        var rooms = RoomNetwork.service;
+        var rooms = MatchContext.current.rooms;
         if (rooms is null || !rooms.InRoom) return true;
         return PlayerController.playerTowersDict.TryGetValue(info.senderActor, out var seat) && seat == caster;
     }

@@ -27,7 +27,7 @@ public static class AbilityTargets
     {
         var block = FallingBlock(tower);
         if (block is null) return null;
-        bool own = PlayerController.instance?.myPlayerTower == tower;
+        bool own = MatchContext.current.controller?.myPlayerTower == tower;
         if (own && block.GetComponent<Tower.FallingBlock>() is null) return null;
         return block;
     }

@@ -15,6 +15,11 @@ namespace Towerstack.Game.Abilities;
 /// </summary>
 public abstract class AbstractAbility : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    protected MatchContext match => _match ??= MatchContext.Of(this);
+
     /// <summary>The laser's depth: in front of towers, heroes and blocks.</summary>
     public const float LaserZ = 22f;
 
@@ -43,7 +48,7 @@ public abstract class AbstractAbility : Component
     {
         if (used || playerTower is null || !playerTower) return false;
         if (!AbilityTargets.Accepts(playerTower)) return false;
-        var mine = PlayerController.instance?.myPlayerTower;
+        var mine = match.controller?.myPlayerTower;
         if (mine?.rules is { isEnd: true }) return false;
         return OnDrop(playerTower);
     }
@@ -81,8 +86,8 @@ public abstract class AbstractAbility : Component
     protected bool SendBlockAbility(Block? block)
     {
         var view = block?.GetComponent<NetworkView>();
-        var caster = PlayerController.instance?.myPlayerTower?.networkView;
-        var level = Level.instance?.networkView;
+        var caster = match.controller?.myPlayerTower?.networkView;
+        var level = match.level?.networkView;
         if (view is null || caster is null || level is null) return false;
         Spend();
         level.RPC(nameof(Level._UseAbility), RemoteCallTarget.All, index, view.viewID, caster.viewID);

@@ -10,6 +10,11 @@ namespace Towerstack.Game.Abilities;
 /// </summary>
 public sealed class AutoCardPlayer : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     /// <summary>Seconds between the end of one play and the next pick.</summary>
     public float interval = 4f;
 
@@ -22,13 +27,13 @@ public sealed class AutoCardPlayer : Component
 
     protected override void Update()
     {
-        if (Level.instance is not { isStart: true } level)
+        if (match.level is not { isStart: true } level)
         {
             _next = Time.time + interval;
             return;
         }
         if (Time.time < _next) return;
-        if (Ui.BackButtonRouter.AnyPanelOpen() || PlayerController.instance?.myPlayerTower?.rules is { isEnd: true })
+        if (Ui.BackButtonRouter.AnyPanelOpen() || match.controller?.myPlayerTower?.rules is { isEnd: true })
         {
             // Once the tower is done, or a panel stands in front of play, nothing is played and an aim is taken away.
             if (_aiming is not null && _aiming) _aiming.Cancel();
@@ -60,7 +65,7 @@ public sealed class AutoCardPlayer : Component
 
     private static List<PlayerTower> Opponents()
     {
-        var controller = PlayerController.instance;
+        var controller = MatchContext.current.controller;
         var mine = controller?.myPlayerTower;
         return (controller?.playerTowers ?? Array.Empty<PlayerTower>())
             .Where(t => t && t != mine && t.SelectionArea is { enabled: true } && AbilityTargets.Accepts(t))

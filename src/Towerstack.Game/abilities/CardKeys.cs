@@ -11,6 +11,11 @@ namespace Towerstack.Game.Abilities;
 /// </summary>
 public sealed class CardKeys : Component
 {
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     public static readonly KeyCode[] PickKeys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3 };
     public static readonly KeyCode[] CastKeys = { KeyCode.Return };
     public const GamepadButton PickPadButton = GamepadButton.North;
@@ -29,13 +34,13 @@ public sealed class CardKeys : Component
 
     /// <summary>This match's key caster (on the local controller).</summary>
     public static CardKeys? current =>
-        PlayerController.instance is { } controller && controller ? controller.GetComponent<CardKeys>() : null;
+        MatchContext.current.controller is { } controller && controller ? controller.GetComponent<CardKeys>() : null;
 
     protected override void Awake() => inputMap ??= GetComponent<InputMap>();
 
     protected override void Update()
     {
-        if (Level.instance is not { isStart: true } level)
+        if (match.level is not { isStart: true } level)
         {
             Cancel();
             return;
@@ -104,7 +109,7 @@ public sealed class CardKeys : Component
     /// <summary>Moves the aim to the next tower that can be aimed at, wrapping round.</summary>
     public void Step(int direction)
     {
-        var towers = PlayerController.instance?.playerTowers;
+        var towers = match.controller?.playerTowers;
         if (towers is null || towers.Length == 0 || picked is not { } card) return;
         for (int n = 1; n <= towers.Length; n++)
         {
@@ -130,7 +135,7 @@ public sealed class CardKeys : Component
     /// <summary>The first opponent's tower when there is one, else the player's own.</summary>
     private static int FirstTarget()
     {
-        var controller = PlayerController.instance;
+        var controller = MatchContext.current.controller;
         var towers = controller?.playerTowers ?? Array.Empty<PlayerTower>();
         int own = Array.IndexOf(towers, controller?.myPlayerTower);
         for (int i = 0; i < towers.Length; i++)
@@ -142,7 +147,7 @@ public sealed class CardKeys : Component
 
     private static PlayerTower? Tower(int index)
     {
-        var towers = PlayerController.instance?.playerTowers;
+        var towers = MatchContext.current.controller?.playerTowers;
         return towers is not null && index >= 0 && index < towers.Length ? towers[index] : null;
     }
 

@@ -27,7 +27,7 @@ public sealed class DestroyBlockAbility : AbstractAbility
             if (MathF.Abs(block.transform.lossyScale.X) > VanishScale) return true;
             if (line is not null) line.effect = block.IsMine ? "destroyed" : "shrunk";
             // Only the owner may remove a room object; elsewhere the block stays tiny until that reaches it.
-            if (block.IsMine) RoomNetwork.service?.Destroy(block.gameObject);
+            if (block.IsMine) match.rooms?.Destroy(block.gameObject);
             return false;
         }, () => block.transform.localScale *= 0.8f);
     }

@@ -120,7 +120,7 @@ public sealed class DragDrop : Component, IBeginDragHandler, IDragHandler, IEndD
     /// </summary>
     public static PlayerTower? TowerUnder(Vector2 screenPoint)
     {
-        var towers = PlayerController.instance?.playerTowers;
+        var towers = MatchContext.current.controller?.playerTowers;
         if (towers is null) return null;
         foreach (var tower in towers)
         {

@@ -17,7 +17,7 @@ public sealed class IncreaseBlockAbility : AbstractAbility
         var target = t.localScale * 2;
         var owner = AbilityTargets.OwnerOf(t);
         float height = owner?.tower?.towerHeight ?? 0;
-        float appear = PlayerController.instance?.createBlockYPosition ?? 0;
+        float appear = match.controller?.createBlockYPosition ?? 0;
         t.position = new Vector2(t.position.X, height + appear);
         StartRay(block, playerTower, () =>
         {
