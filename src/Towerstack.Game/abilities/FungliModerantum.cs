@@ -34,6 +34,7 @@ public sealed class FungliModerantum : AbstractAbility
     public override void UseAbility(PlayerTower playerTower, NetworkView block)
     {
         var target = block.GetComponent<Block>();
+        // The template's routines run on the level object that others know by its static, so they stop with it.
         var level = Level.instance;
         if (target is null || level is null) return;
         var line = ReportLine();

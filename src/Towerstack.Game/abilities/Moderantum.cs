@@ -24,6 +24,10 @@ public sealed class Moderantum : Component
 
     private Block? _block;
     private BaseTowerController? _controller;
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
 
     // Its own generator: drawing legs from the engine's seeded stream would change the blocks a seeded match deals.
     private static readonly Random Legs = Random.Shared;
@@ -57,10 +61,10 @@ public sealed class Moderantum : Component
     }
 
     /// <summary>The controller steering <paramref name="block"/> on this client: the player's, or a bot's.</summary>
-    private static BaseTowerController? ControllerOf(Block? block)
+    private BaseTowerController? ControllerOf(Block? block)
     {
         if (block is null) return null;
-        if (PlayerController.instance is { } player && player && player.fallingBlock == block) return player;
+        if (match.controller is { } player && player && player.fallingBlock == block) return player;
         foreach (var bot in BotTowerController.bots)
             if (bot is not null && bot && bot.fallingBlock == block) return bot;
         return null;

@@ -28,6 +28,10 @@ public sealed class RichardShield : Component, IRoomObjectCreated
 
     private NetworkView? _view;
     private CardUse? _line;
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
 
     public void OnRoomObjectCreated(RemoteCallInfo info)
     {
@@ -48,7 +52,7 @@ public sealed class RichardShield : Component, IRoomObjectCreated
         sendersAnimator?.SetBool(HeroAnimations.Guarding, true);
         string casterName = caster?.GetComponentInParent<PlayerTower>()?.NickName ?? info.sender?.NickName ?? "";
         _line = new CardUse(casterName, nameof(RichardShieldAbility), playerTower.NickName, Time.time) { effect = "shielded" };
-        Level.instance?.cardUses.Add(_line);
+        match.level?.cardUses.Add(_line);
         StartCoroutine(TakeAwayWhenDue());
     }
 
@@ -69,7 +73,7 @@ public sealed class RichardShield : Component, IRoomObjectCreated
         // may take it away; asking again each frame lets whoever holds it end it as soon as it does.
         while (true)
         {
-            var rooms = RoomNetwork.service;
+            var rooms = match.rooms;
             if (rooms is not { InRoom: true })
             {
                 Destroy(gameObject);

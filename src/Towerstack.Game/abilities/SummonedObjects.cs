@@ -15,7 +15,7 @@ public static class SummonedObjects
     /// <summary>Creates <paramref name="path"/> for <paramref name="target"/>; null outside a room or without the tower's view.</summary>
     public static GameObject? Create(string path, Vector2 position, float rotation, PlayerTower target)
     {
-        var rooms = RoomNetwork.service;
+        var rooms = MatchContext.current.rooms;
         var towerView = target.networkView;
         if (rooms is not { InRoom: true } || towerView is null) return null;
         var made = rooms.Instantiate(path, position, rotation, new object?[] { towerView.viewID });
@@ -30,14 +30,14 @@ public static class SummonedObjects
     public static PlayerTower? TargetOf(RemoteCallInfo info)
     {
         if (info.view.InstantiationData is not [int towerViewId, ..]) return null;
-        var tower = RoomNetwork.service?.FindView(towerViewId)?.GetComponent<PlayerTower>();
+        var tower = MatchContext.current.rooms?.FindView(towerViewId)?.GetComponent<PlayerTower>();
         return tower is not null && tower ? tower : null;
     }
 
     /// <summary>The hero of the tower played by the object's creator, whose animation the summon drives.</summary>
     public static BaseHero? CasterHeroOf(RemoteCallInfo info)
     {
-        var creator = info.sender ?? RoomNetwork.service?.CurrentRoom?.GetPlayer(info.senderActor);
+        var creator = info.sender ?? MatchContext.current.rooms?.CurrentRoom?.GetPlayer(info.senderActor);
         if (creator is null) return null;
         var hero = PlayerController.GetPlayerTower(creator)?.hero;
         return hero is not null && hero ? hero : null;
@@ -46,8 +46,9 @@ public static class SummonedObjects
     /// <summary>Whether this client plays <paramref name="tower"/>: its own tower, or, on the master, a bot's.</summary>
     public static bool SimulatedHere(PlayerTower tower)
     {
-        if (PlayerController.instance?.myPlayerTower == tower) return true;
-        return RoomNetwork.service is { IsMasterClient: true } && BotTowerController.TowerBelongToBot(tower);
+        var match = MatchContext.current;
+        if (match.controller?.myPlayerTower == tower) return true;
+        return match.rooms is { IsMasterClient: true } && BotTowerController.TowerBelongToBot(tower);
     }
 
     /// <summary>
@@ -66,10 +67,11 @@ public static class SummonedObjects
     /// </summary>
     public static CardUse Report(RemoteCallInfo info, string ability, PlayerTower target, string effect)
     {
-        var creator = info.sender ?? RoomNetwork.service?.CurrentRoom?.GetPlayer(info.senderActor);
+        var match = MatchContext.current;
+        var creator = info.sender ?? match.rooms?.CurrentRoom?.GetPlayer(info.senderActor);
         string caster = creator is not null ? PlayerController.GetPlayerTower(creator)?.NickName ?? creator.NickName : "";
         var line = new CardUse(caster, ability, target.NickName, Engine.Timing.Time.time) { effect = effect };
-        Level.instance?.cardUses.Add(line);
+        match.level?.cardUses.Add(line);
         return line;
     }
 }

@@ -55,6 +55,11 @@ public sealed class Sword : Component, IRoomObjectCreated
     /// <summary>Set when the hit sound has come, on every client: the sword is part of its tower.</summary>
     public bool landed { get; private set; }
 
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
+
     protected override void Awake()
     {
         rb ??= GetComponent<Rigidbody2D>();
@@ -97,7 +102,7 @@ public sealed class Sword : Component, IRoomObjectCreated
         bool ended = tower is null || !tower || tower.rules is { isEnd: true };
         bool lost = tower is not null && tower && transform.position.Y < tower.transform.position.Y - LostDepth;
         if (!ended && !lost) return;
-        var rooms = RoomNetwork.service;
+        var rooms = match.rooms;
         if (rooms is { InRoom: true }) rooms.Destroy(gameObject);
         else Destroy(gameObject);
         enabled = false;

@@ -14,6 +14,10 @@ public sealed class SwordHilt : Component
     public Sword? sword;
 
     private bool _hit;
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
 
     protected override void Awake() => sword ??= GetComponentInParent<Sword>();
 
@@ -33,7 +37,7 @@ public sealed class SwordHilt : Component
         body.constraints = RigidbodyConstraints2D.None;
         body.mass = 1;
         gameObject.layer = GameLayers.LandedBlock;
-        if (PlayerController.instance?.myPlayerTower == sword.ownerTower) LandingEffects.ShakeCamera();
+        if (match.controller?.myPlayerTower == sword.ownerTower) LandingEffects.ShakeCamera();
         sword.OnSwordStay();
         Destroy(this);
     }

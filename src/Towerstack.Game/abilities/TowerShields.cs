@@ -32,7 +32,7 @@ public sealed class TowerShields : Component
     /// <summary>Whether a shield other than <paramref name="leaving"/> still holds <paramref name="animator"/> in its guard, on any tower.</summary>
     public static bool Guards(Animator animator, RichardShield leaving)
     {
-        foreach (var tower in PlayerController.instance?.playerTowers ?? Array.Empty<PlayerTower>())
+        foreach (var tower in MatchContext.current.controller?.playerTowers ?? Array.Empty<PlayerTower>())
         {
             if (tower is null || !tower || tower.GetComponent<TowerShields>() is not { } shields) continue;
             foreach (var shield in shields._shields)

@@ -44,11 +44,15 @@ public sealed class CarefulPlayer : Component
     private bool _styleChosen;
     private bool _placed;
     private bool _drops;
+    private MatchContext? _match;
+
+    /// <summary>The match this part plays in, found once.</summary>
+    private MatchContext match => _match ??= MatchContext.Of(this);
 
     protected override void Update()
     {
-        var controller = this.controller ?? PlayerController.instance;
-        if (controller is null || Level.instance is not { isStart: true } || controller.myPlayerTower is not { } slot) return;
+        var controller = this.controller ?? match.controller;
+        if (controller is null || match.level is not { isStart: true } || controller.myPlayerTower is not { } slot) return;
         if (!_styleChosen) ChooseStyle(slot);
         var block = controller.fallingBlock;
         if (block is null || !block || block.falling is not { isAlreadyCollision: false } falling) return;
@@ -126,7 +130,7 @@ public sealed class CarefulPlayer : Component
     /// <summary>The top of the landed blocks and the ground under a one-cell column; far down where there is none.</summary>
     private float TopAt(float x)
     {
-        float from = (controller ?? PlayerController.instance)?.myPlayerTower?.tower?.towerHeight ?? 0;
+        float from = (controller ?? match.controller)?.myPlayerTower?.tower?.towerHeight ?? 0;
         // A block's sensor box spans its whole outline, empty corners too: only solid cells hold anything up.
         bool triggers = Physics2D.queriesHitTriggers;
         Physics2D.queriesHitTriggers = false;
