@@ -118,6 +118,8 @@ internal sealed class RoomInbound(RoomServiceBase service, RoomViewRegistry view
             case RoomMessageKind.JoinRandom: service.Raise(c => c.OnJoinRandomFailed(f.Code, f.Message)); break;
             default: Log.Warning("room service: " + f.Operation + " failed: " + f.Code + " " + f.Message); break;
         }
+        // After the game's answer to the failure, which may already have begun the next join.
+        service.ReleaseHeldCalls();
     }
 
     private static RoomPlayer ToPlayer(PlayerData data, int localActor = -1)
@@ -143,6 +145,8 @@ internal sealed class RoomInbound(RoomServiceBase service, RoomViewRegistry view
         SetMaster(room, j.Room.MasterActor);
         service.State = ClientState.Joined;
         service.MatchTicket = null;
+        // Before the game hears of the join, so what it calls then cannot overtake what it called while joining.
+        service.ReleaseHeldCalls();
         if (j.Created) service.Raise(c => c.OnCreatedRoom());
         service.Raise(c => c.OnJoinedRoom());
         if (room.LevelName is { } level && level != SceneManager.GetActiveScene().name) service.LoadLocally(level);

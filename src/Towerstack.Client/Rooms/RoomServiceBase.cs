@@ -197,6 +197,9 @@ public abstract class RoomServiceBase : IRoomService, IFrameService
     public void RemoteCall(NetworkView view, string method, RemoteCallTarget target, bool cached, object?[] args) =>
         _calls.Route(view, method, target, cached, args);
 
+    /// <summary>A join was answered, one way or the other: the calls made while it was under way go now.</summary>
+    internal void ReleaseHeldCalls() => _calls.ReleaseHeld();
+
     // ---- views
 
     public void RegisterView(NetworkView view) => _views.Register(view);
@@ -222,5 +225,6 @@ public abstract class RoomServiceBase : IRoomService, IFrameService
         _inbox.Clear();
         if (wasInRoom) Raise(c => c.OnLeftRoom());
         Raise(c => c.OnDisconnected(cause));
+        ReleaseHeldCalls();
     }
 }

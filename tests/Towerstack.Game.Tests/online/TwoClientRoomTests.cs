@@ -89,6 +89,44 @@ public sealed class TwoClientRoomTests : IDisposable
         Assert.Empty(Boxes());
     }
 
+    /// <summary>A scene object both clients have, each copy speaking through its own client.</summary>
+    private static Greeter SceneGreeter(IRoomService client, string name)
+    {
+        var go = new GameObject(name);
+        var view = go.AddComponent<NetworkView>();
+        view.UseService(client);
+        view.viewID = 7;
+        view.synchronizeTransform = false;
+        return go.AddComponent<Greeter>();
+    }
+
+    [Fact]
+    public void Calls_made_while_joining_wait_for_the_join_and_then_carry_the_joiners_actor()
+    {
+        var ann = _game.Client;
+        ann.CreateRoom("pair", new RoomOptions { MaxPlayers = 2 }, RoomLobby.Default);
+        _game.StepUntil(() => ann.InRoom, "ann's room");
+        var atAnn = SceneGreeter(ann, "greeter at ann's");
+        var atBob = SceneGreeter(_other, "greeter at bob's");
+
+        _other.JoinRoom("pair");
+        var bobsView = atBob.GetComponent<NetworkView>()!;
+        bobsView.RPC("Hello", RemoteCallTarget.All, 1);
+        bobsView.RPC("Hello", RemoteCallTarget.Others, 2);
+        // Bob has no actor yet: run now, his own copy would hear it from nobody and ann would never hear it.
+        Assert.Empty(atBob.calls);
+
+        _game.StepUntil(() => atAnn.calls.Count == 2, "bob's calls at ann's");
+        Assert.Equal(2, _other.LocalPlayer!.ActorNumber);
+        Assert.Equal(["Hello 1 from 2", "Hello 2 from 2"], atAnn.calls);
+        Assert.Equal(["Hello 1 from 2"], atBob.calls);
+
+        // Once in the room, calls go straight away again.
+        bobsView.RPC("Hello", RemoteCallTarget.All, 3);
+        Assert.Equal(["Hello 1 from 2", "Hello 3 from 2"], atBob.calls);
+        _game.StepUntil(() => atAnn.calls.Count == 3, "bob's next call at ann's");
+    }
+
     [Fact]
     public void The_master_passes_to_the_remaining_client_when_the_master_leaves()
     {
