@@ -80,7 +80,8 @@ public sealed class GroupChatTests
         Assert.Equal((LobbyRoom.Nick, "inv>" + code), table.BobChat.Messages[0]);
         // Bob's game accepts: it joins the room the code names.
         table.BobRoom.Client.JoinRoom(ChatText.Split(table.BobChat.Messages[0].Text).Argument + OnlineUsers.RoomNameSuffix);
-        table.StepUntil(() => table.Lobby.Group.team.Contains(Bob), "bob in ann's group");
+        // Ann hears of Bob's entry before Bob's own client has handled its join: wait for both sides.
+        table.StepUntil(() => table.Lobby.Group.team.Contains(Bob) && table.BobRoom.Client.InRoom, "bob in ann's group, on both sides");
         Assert.Equal(table.Lobby.Rooms.CurrentRoom!.Name, table.BobRoom.Client.CurrentRoom!.Name);
         Assert.True(table.Lobby.Rooms.IsMasterClient);
     }
