@@ -14,14 +14,19 @@ public static class FreezeBlocks
     public static void Freeze(Block? block)
     {
         if (block is null || !block) return;
-        var rb = block.rb;
-        if (rb is not null && rb)
-        {
-            rb.velocity = System.Numerics.Vector2.Zero;
-            rb.angularVelocity = 0;
-            rb.bodyType = RigidbodyType2D.Static;
-        }
+        Stop(block);
         if (block.spriteRenderer is { } sprite && sprite) sprite.color = FrozenColor;
         block.SetState(BlockState.Frozen);
+    }
+
+    /// <summary>Stops <paramref name="block"/>'s body where it is, if it has one here; its picture and state stay.</summary>
+    public static void Stop(Block? block)
+    {
+        if (block is null || !block) return;
+        var rb = block.rb;
+        if (rb is null || !rb) return;
+        rb.velocity = System.Numerics.Vector2.Zero;
+        rb.angularVelocity = 0;
+        rb.bodyType = RigidbodyType2D.Static;
     }
 }

@@ -202,9 +202,14 @@ public abstract class AbstractRules : Component
             // Only its simulating client may remove it; everywhere else the removal arrives from there.
             if (falling.GetComponent<NetworkView>() is not { } view || view.IsMine) match.rooms?.Destroy(falling.gameObject);
         }
+        // The walk below takes a pause per block, and a body still moving meanwhile could topple off the tower
+        // here while its shown copies elsewhere are counted before they hear of it: the tower's set is fixed now,
+        // and the walk only counts and paints it.
+        foreach (var block in blocks) FreezeBlocks.Stop(block);
         foreach (var block in blocks)
         {
-            if (block is null || !block) continue;
+            // A copy shown here may still hear of a loss that happened where it is simulated before the end.
+            if (block is null || !block || block.State == BlockState.Lost || block.transform.parent != tower.transform) continue;
             OnFreezeBlock();
             FreezeBlocks.Freeze(block);
             yield return new WaitForSeconds(speedEndFreeze);

@@ -98,6 +98,31 @@ public class LivesRulesTests
     }
 
     [Fact]
+    public void A_block_knocked_off_while_the_end_walk_is_under_way_stays_and_is_counted()
+    {
+        using var m = new RulesMatch();
+        m.BuildTower(4);
+        var lives = m.Rules<LifeBlocksRules>();
+        var tower = m.Mine.tower!;
+        var top = RulesMatch.LandedBlocks(tower)[^1];
+
+        lives.Lose(false);
+        // The walk reaches the top block last; knocked off beside the tower now, it would fall past the depth line
+        // long before that, and the other clients, following this one, would count it or not depending on when
+        // they heard.
+        top.rb!.position = new System.Numerics.Vector2(Beside, AboveDepthLine);
+        top.rb.velocity = new System.Numerics.Vector2(0, -20f);
+        Assert.True(m.StepUntil(() => m.Manager.freezeAll > 0, 60 * 30), "the freeze never finished");
+
+        Assert.True(top, "the pushed block was lost");
+        Assert.Same(tower.transform, top.transform.parent);
+        Assert.Equal(BlockState.Frozen, top.State);
+        Assert.Equal(0, lives.heartIndex);
+        Assert.Equal(RulesMatch.ActiveBlocks(tower).Count, lives.blockCount);
+        Assert.Equal("blocks: " + lives.blockCount, lives.statisticTower!.text);
+    }
+
+    [Fact]
     public void Blocks_lost_after_the_last_heart_change_nothing()
     {
         using var m = new RulesMatch();
