@@ -95,11 +95,15 @@ public sealed class BackendsBehindOneAddressTests
         refused.ShouldFail((int)(limit == "offline match ticket" ? BackendErrorCode.MatchTicketRequired : BackendErrorCode.TooManyRequests));
     }
 
-    /// <summary>Five wrong passwords through the first backend; the right one through the second must wait too.</summary>
+    /// <summary>
+    /// Five wrong passwords through the first backend; the right one through the second must wait too. The first
+    /// wait is a second: the clock stands still meanwhile, so a loaded machine cannot let it run out between the calls.
+    /// </summary>
     private static async Task<(Answer Reached, Answer Refused)> SignInSlowdownAsync(Player player, TwoBackends backends)
     {
         var email = $"slow{Guid.NewGuid():N}@example.com";
         var registered = await player.PostAsync(BackendRoutes.Register, new { username = "slow", email, password = "right-password" });
+        backends.Server.Clock.Hold();
         for (int i = 0; i < 5; i++)
             (await backends.First.PostAsync(BackendRoutes.LoginEmail, Api.Json(new { email, password = "wrong-" + i })))
                 .ShouldFail((int)BackendErrorCode.InvalidUsernameOrPassword);
