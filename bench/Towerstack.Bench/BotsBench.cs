@@ -69,7 +69,7 @@ public static class BotsBench
     {
         var seats = Enumerable.Repeat(others, RaceSeats).ToArray();
         seats[Trainer.RaceSeat(race, RaceSeats)] = kind;
-        return new EpisodeSpec(RaceScene, seed, seats, MaxSeconds: 180);
+        return new EpisodeSpec(RaceScene, seed, seats, MaxSeconds: EpisodeSpec.RaceCapSeconds);
     }
 
     private static int Wins(IEnumerable<EpisodeResult> races) =>

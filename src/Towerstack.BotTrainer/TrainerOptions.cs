@@ -46,7 +46,7 @@ public sealed record TrainerOptions
 
     public string RaceScene { get; init; } = "Race3X";
 
-    public double MaxRaceSeconds { get; init; } = 180;
+    public double MaxRaceSeconds { get; init; } = EpisodeSpec.RaceCapSeconds;
 
     public double MaxEpisodeSeconds { get; init; } = 240;
 

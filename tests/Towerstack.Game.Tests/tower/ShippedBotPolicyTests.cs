@@ -33,7 +33,7 @@ public class ShippedBotPolicyTests
             var seats = new[] { SeatPlayer.Random, SeatPlayer.Random, SeatPlayer.Random };
             int own = Trainer.RaceSeat(r, seats.Length);
             seats[own] = SeatPlayer.Policy;
-            var result = BotEpisode.Play(new EpisodeSpec("Race3X", 9000 + r, seats, MaxSeconds: 180), policy);
+            var result = BotEpisode.Play(new EpisodeSpec("Race3X", 9000 + r, seats, MaxSeconds: EpisodeSpec.RaceCapSeconds), policy);
             for (int s = 0; s < seats.Length; s++)
                 if (result.Won[s] && s == own) trainedWins++;
                 else if (result.Won[s]) randomWins++;
