@@ -8,23 +8,9 @@ namespace Towerstack.Server.Tests.Hosting;
 /// <summary>Two rooms nodes started with one directory: their chat servers form one chat for the players on both.</summary>
 public sealed class ChatNodesDeploymentTests : IAsyncDisposable
 {
-    private readonly List<string> _folders = new();
-    private readonly byte[] _secret = RandomNumberGenerator.GetBytes(32);
+    private readonly RoomsNodes _nodes = new();
 
-    private ServerSettings RoomsNode(string directory, string prefix)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "towerstack-chat-node-" + Guid.NewGuid().ToString("N"));
-        _folders.Add(folder);
-        return new ServerSettings
-        {
-            Port = 0,
-            DataDirectory = folder,
-            TokenSecret = Convert.ToBase64String(_secret),
-            Role = ServerRole.Rooms,
-            RoomDirectory = directory,
-            RoomDirectoryPrefix = prefix,
-        };
-    }
+    private ServerSettings RoomsNode(string directory, string prefix) => _nodes.Settings(directory, prefix);
 
     [Fact]
     public async Task Friends_on_two_rooms_nodes_see_each_other_and_exchange_requests()
@@ -34,8 +20,8 @@ public sealed class ChatNodesDeploymentTests : IAsyncDisposable
         var prefix = "deploy-" + Guid.NewGuid().ToString("N") + ":";
         await using var first = await ServerHost.StartAsync(RoomsNode(redis.ConnectionString, prefix), cancel: cancel);
         await using var second = await ServerHost.StartAsync(RoomsNode(redis.ConnectionString, prefix), cancel: cancel);
-        using var ann = new ChatInbox(first.ChatPort, new SignedChatTokens(_secret, "#11111 ann"), "#11111 ann").Connect();
-        using var carl = new ChatInbox(second.ChatPort, new SignedChatTokens(_secret, "#33333 carl"), "#33333 carl").Connect();
+        using var ann = new ChatInbox(first.ChatPort, new SignedChatTokens(_nodes.Secret, "#11111 ann"), "#11111 ann").Connect();
+        using var carl = new ChatInbox(second.ChatPort, new SignedChatTokens(_nodes.Secret, "#33333 carl"), "#33333 carl").Connect();
 
         carl.Client.AddFriends(["#11111 ann"]);
         carl.WaitFor(() => carl.StatusOf("#11111 ann") == ChatUserStatus.Online, "ann online, seen from the other node");
@@ -49,19 +35,7 @@ public sealed class ChatNodesDeploymentTests : IAsyncDisposable
 
     public ValueTask DisposeAsync()
     {
-        foreach (var folder in _folders)
-        {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
-        }
+        _nodes.Dispose();
         return ValueTask.CompletedTask;
     }
 }

@@ -14,26 +14,16 @@ namespace Towerstack.Server.Tests.Hosting;
 /// </summary>
 public sealed class MatchTicketsAcrossServersTests : IAsyncDisposable
 {
-    private readonly List<string> _folders = new();
+    private readonly RoomsNodes _nodes = new();
     private readonly List<IDisposable> _clients = new();
-    private readonly byte[] _secret = RandomNumberGenerator.GetBytes(32);
     private readonly ServerFixtureClock _clock = new();
 
     private ServerSettings RoomsNode(string directory, string prefix)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "towerstack-ticket-node-" + Guid.NewGuid().ToString("N"));
-        _folders.Add(folder);
-        return new ServerSettings
-        {
-            Port = 0,
-            DataDirectory = folder,
-            TokenSecret = Convert.ToBase64String(_secret),
-            Role = ServerRole.Rooms,
-            RoomDirectory = directory,
-            RoomDirectoryPrefix = prefix,
-            MinMatchSeconds = 15,
-            MatchTicketsPerHour = 3,
-        };
+        var settings = _nodes.Settings(directory, prefix);
+        settings.MinMatchSeconds = 15;
+        settings.MatchTicketsPerHour = 3;
+        return settings;
     }
 
     /// <summary>The player connected to the server, alone in a room of their own there.</summary>
@@ -46,7 +36,7 @@ public sealed class MatchTicketsAcrossServersTests : IAsyncDisposable
             GameVersion = "1.0",
             Nickname = "#12345 " + user,
             AuthUser = user,
-            AuthToken = new RoomToken(_secret).Issue(user, TimeSpan.FromHours(1)),
+            AuthToken = new RoomToken(_nodes.Secret).Issue(user, TimeSpan.FromHours(1)),
         });
         client.Expect<WelcomeMessage>();
         client.Create("room-" + Guid.NewGuid().ToString("N"), new RoomOptionsData { MaxPlayers = 3 });
@@ -99,16 +89,7 @@ public sealed class MatchTicketsAcrossServersTests : IAsyncDisposable
     public ValueTask DisposeAsync()
     {
         foreach (var client in _clients) client.Dispose();
-        foreach (var folder in _folders)
-        {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        _nodes.Dispose();
         return ValueTask.CompletedTask;
     }
 }
